@@ -15,6 +15,9 @@ public interface ILogSink
 
     /// <summary>The line before was said <paramref name="count"/> times in a row in all.</summary>
     void Repeated(LogLevel level, string text, int count);
+
+    /// <summary>True: told the count at every repeat (memory); false: once, when the run ends.</summary>
+    bool LiveRepeats => false;
 }
 
 /// <summary>
@@ -47,6 +50,8 @@ public sealed class DebugLog
             if (_lastText is not null && level == _lastLevel && text == _lastText)
             {
                 _lastCount++;
+                foreach (var sink in _sinks)
+                    if (sink.LiveRepeats) sink.Repeated(level, text, _lastCount);
                 return;
             }
             EndRun();
@@ -70,7 +75,8 @@ public sealed class DebugLog
     private void EndRun()
     {
         if (_lastText is null || _lastCount < 2) return;
-        foreach (var sink in _sinks) sink.Repeated(_lastLevel, _lastText, _lastCount);
+        foreach (var sink in _sinks)
+            if (!sink.LiveRepeats) sink.Repeated(_lastLevel, _lastText, _lastCount);
         _lastCount = 1;
     }
 }
@@ -81,6 +87,8 @@ public sealed class MemoryLogSink : ILogSink
     private readonly List<LogEntry> _entries = new();
 
     public IReadOnlyList<LogEntry> Entries => _entries;
+
+    public bool LiveRepeats => true;
 
     public void Write(LogLevel level, string text) => _entries.Add(new LogEntry(level, text, 1));
 
