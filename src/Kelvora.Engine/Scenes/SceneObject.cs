@@ -1,0 +1,76 @@
+namespace Kelvora.Engine.Scenes;
+
+/// <summary>
+/// A node of the scene: shown or hidden, with children, a transform and components.
+/// A hidden object and everything under it is neither drawn nor given per-frame calls.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal SceneObject(Scene scene, string name, SceneObject? parent, Space space)
+    {
+        Scene = scene;
+        Name = name;
+        Parent = parent;
+        Space = parent?.Space ?? space;
+        Transform = new Transform(this);
+        ActiveInHierarchy = parent?.ActiveInHierarchy ?? true;
+        parent?._children.Add(this);
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; }
+    public string Tag { get; set; } = "";
+    public SceneObject? Parent { get; }
+    public Space Space { get; }
+    public Transform Transform { get; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The object's own flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Shown: its own flag and every parent's are on.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    public void Show() => SetActive(true);
+
+    public void Hide() => SetActive(false);
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        Refresh(Parent?.ActiveInHierarchy ?? true);
+        Scene.MarkChanged();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        component.Attach(this);
+        _components.Add(component);
+        Scene.Register(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T match) return match;
+        return null;
+    }
+
+    public override string ToString() => Name;
+
+    private void Refresh(bool parentActive)
+    {
+        bool now = parentActive && _activeSelf;
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        foreach (var child in _children) child.Refresh(now);
+    }
+}

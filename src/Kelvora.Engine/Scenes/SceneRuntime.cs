@@ -1,0 +1,135 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Input;
+using Kelvora.Engine.Platform;
+using Kelvora.Engine.Widgets;
+
+namespace Kelvora.Engine.Scenes;
+
+/// <summary>
+/// Runs the app on one thread. Each <see cref="RunFrame"/>, in this order:
+/// 1. take the frame's input and deliver callbacks posted from other threads;
+/// 2. dispatch widget events (presses, edits, dropdowns, sliders, colliders, drags);
+/// 3. start the components that have not started yet (shown object, enabled);
+/// 4. frame work of every shown component, then the animators;
+/// 5. resume tasks whose wait (next frame, scene-clock seconds, a .NET task) is over;
+/// 6. after-frame work;
+/// 7. draw the scene into the canvas;
+/// 8. resume tasks waiting for the end of the frame (a capture reads the drawn canvas here);
+/// 9. present; then, if a scene load was asked for, replace the scene.
+/// </summary>
+public sealed class SceneRuntime
+{
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private string? _pendingLoad;
+
+    public SceneRuntime(DebugLog log, IRenderer? renderer = null)
+    {
+        Log = log;
+        Renderer = renderer ?? new NoRenderer();
+        Ui = new UiInput(this);
+    }
+
+    public DebugLog Log { get; }
+    public IRenderer Renderer { get; set; }
+    public ServiceRegistry Services { get; } = new();
+    public InputState Input { get; } = new();
+    public UiInput Ui { get; }
+
+    /// <summary>The app's time; its speed outlives scene changes.</summary>
+    public SceneClock Clock { get; } = new();
+
+    /// <summary>Frames a second the host aims for; outlives scene changes.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>The canvas in pixels: the app's screen, whatever the window's size.</summary>
+    public Vector2 CanvasSize { get; set; } = new(1080, 1920);
+
+    public Scene? Scene { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public IReadOnlyCollection<string> SceneNames => _builders.Keys;
+
+    public void Register(string sceneName, Action<Scene> builder) => _builders[sceneName] = builder;
+
+    /// <summary>Asks for <paramref name="sceneName"/> to replace the scene at the end of this frame.</summary>
+    public void LoadScene(string sceneName) => _pendingLoad = sceneName;
+
+    /// <summary>Builds <paramref name="sceneName"/> now and makes it current: for the first scene.</summary>
+    public bool LoadSceneNow(string sceneName)
+    {
+        if (!_builders.TryGetValue(sceneName, out var builder))
+        {
+            Log.Error($"there is no scene named '{sceneName}' (known: {string.Join(", ", _builders.Keys.Order())}); the current scene stays");
+            return false;
+        }
+        var scene = new Scene(this, sceneName);
+        try
+        {
+            builder(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"scene '{sceneName}' could not be built, the current scene stays: {e.Message}");
+            return false;
+        }
+        scene.IsBuilding = false;
+        Scene?.Tasks.Clear();
+        Ui.Reset();
+        Scene = scene;
+        scene.RunCreation();
+        return true;
+    }
+
+    /// <summary>Builds a scene without making it current: for checking every shipped scene.</summary>
+    public Scene Build(string sceneName)
+    {
+        var scene = new Scene(this, sceneName);
+        _builders[sceneName](scene);
+        scene.IsBuilding = false;
+        return scene;
+    }
+
+    /// <summary>Runs <paramref name="callback"/> on the scene thread before the next frame's work; safe from any thread.</summary>
+    public void Post(Action callback) => _posted.Enqueue(callback);
+
+    /// <summary>One frame: <paramref name="realSeconds"/> of real time have passed since the last.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        FrameCount++;
+        Clock.Advance(realSeconds);
+        while (_posted.TryDequeue(out var callback))
+        {
+            try
+            {
+                callback();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{e.GetType().Name} in a posted callback: {e.Message}");
+            }
+        }
+        var scene = Scene;
+        if (scene is not null)
+        {
+            Ui.Dispatch(scene);
+            scene.RunStarts();
+            scene.RunFrameWork();
+            scene.RunAnimators(Clock.DeltaTime);
+            scene.Tasks.ResumeReady();
+            scene.RunAfterFrameWork();
+            Renderer.Render(scene);
+            scene.Tasks.ResumeEndOfFrame();
+        }
+        Input.EndFrame();
+        Renderer.Present();
+        if (_pendingLoad is { } name)
+        {
+            _pendingLoad = null;
+            LoadSceneNow(name);
+        }
+    }
+}

@@ -1,0 +1,236 @@
+using System.Globalization;
+using Kelvora.Engine.Graphics;
+using Kelvora.Engine.Input;
+
+namespace Kelvora.Engine.Widgets;
+
+/// <summary>
+/// A one-line text field. <see cref="Changed"/> tells every edit, <see cref="EditEnded"/> the
+/// end of editing (Enter, Escape, Tab, a click elsewhere). Caret and selection are indexes into
+/// the text that always sit on whole characters, so an emoji is never split.
+/// </summary>
+public sealed class TextInput : Selectable
+{
+    private string _text = "";
+    private string _placeholder = "";
+    private int _caret;
+    private int _anchor;
+
+    public TextInput()
+    {
+        Changed = new WidgetEvent<string>(this, nameof(Changed));
+        EditEnded = new WidgetEvent<string>(this, nameof(EditEnded));
+    }
+
+    public WidgetEvent<string> Changed { get; }
+    public WidgetEvent<string> EditEnded { get; }
+
+    public RgbaF TextColor { get; set; } = RgbaF.Black;
+    public RgbaF PlaceholderColor { get; set; } = new(0.45f, 0.45f, 0.5f, 1f);
+    public RgbaF BackgroundColor { get; set; } = RgbaF.White;
+    public FontRef Font { get; set; } = FontRef.Default;
+    public float FontSize { get; set; } = 40;
+    public TextAlign Alignment { get; set; } = TextAlign.Left;
+
+    /// <summary>The most characters it holds; 0 for no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    /// <summary>The current text; setting a different one tells <see cref="Changed"/>.</summary>
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            var v = Limit(value ?? "");
+            if (v == _text) return;
+            _text = v;
+            _caret = _anchor = _text.Length;
+            Scene.MarkChanged();
+            Changed.Fire(_text);
+        }
+    }
+
+    public string Placeholder { get => _placeholder; set => Set(ref _placeholder, value ?? ""); }
+
+    public int Caret => _caret;
+    public int SelectionStart => Math.Min(_caret, _anchor);
+    public int SelectionEnd => Math.Max(_caret, _anchor);
+    public bool HasSelection => _caret != _anchor;
+    public string SelectedText => _text[SelectionStart..SelectionEnd];
+
+    public void SetTextWithoutNotify(string value)
+    {
+        _text = Limit(value ?? "");
+        _caret = _anchor = _text.Length;
+        Scene.MarkChanged();
+    }
+
+    /// <summary>Puts the caret at <paramref name="index"/> (snapped to a character), extending the selection or not.</summary>
+    public void MoveCaret(int index, bool select = false)
+    {
+        _caret = Snap(Math.Clamp(index, 0, _text.Length));
+        if (!select) _anchor = _caret;
+        Scene.MarkChanged();
+    }
+
+    public void SelectAll()
+    {
+        _anchor = 0;
+        _caret = _text.Length;
+        Scene.MarkChanged();
+    }
+
+    /// <summary>Types <paramref name="typed"/> over the selection, up to the character limit.</summary>
+    public void Insert(string typed)
+    {
+        typed = typed.Replace("\r", "").Replace("\n", " ");
+        string head = _text[..SelectionStart], tail = _text[SelectionEnd..];
+        if (CharacterLimit > 0)
+        {
+            int room = CharacterLimit - Length(head) - Length(tail);
+            typed = room <= 0 ? "" : Take(typed, room);
+        }
+        Replace(head, typed, tail);
+    }
+
+    /// <summary>Handles one key while focused; returns false for keys it leaves to others (Tab, Enter, Escape).</summary>
+    internal bool HandleKey(KeyPress key, IClipboard clipboard)
+    {
+        switch (key.Key)
+        {
+            case Key.Backspace:
+                if (HasSelection) Replace(_text[..SelectionStart], "", _text[SelectionEnd..]);
+                else if (_caret > 0)
+                {
+                    int from = key.Control ? WordStart(_caret) : PreviousBoundary(_caret);
+                    Replace(_text[..from], "", _text[_caret..]);
+                }
+                return true;
+            case Key.Delete:
+                if (HasSelection) Replace(_text[..SelectionStart], "", _text[SelectionEnd..]);
+                else if (_caret < _text.Length)
+                {
+                    int to = key.Control ? WordEnd(_caret) : NextBoundary(_caret);
+                    Replace(_text[.._caret], "", _text[to..], _caret);
+                }
+                return true;
+            case Key.Left:
+                if (HasSelection && !key.Shift) MoveCaret(SelectionStart);
+                else MoveCaret(key.Control ? WordStart(_caret) : PreviousBoundary(_caret), key.Shift);
+                return true;
+            case Key.Right:
+                if (HasSelection && !key.Shift) MoveCaret(SelectionEnd);
+                else MoveCaret(key.Control ? WordEnd(_caret) : NextBoundary(_caret), key.Shift);
+                return true;
+            case Key.Home:
+                MoveCaret(0, key.Shift);
+                return true;
+            case Key.End:
+                MoveCaret(_text.Length, key.Shift);
+                return true;
+            case Key.A when key.Control:
+                SelectAll();
+                return true;
+            case Key.C when key.Control:
+                if (HasSelection) clipboard.Text = SelectedText;
+                return true;
+            case Key.X when key.Control:
+                if (HasSelection)
+                {
+                    clipboard.Text = SelectedText;
+                    Replace(_text[..SelectionStart], "", _text[SelectionEnd..]);
+                }
+                return true;
+            case Key.V when key.Control:
+                var pasted = clipboard.Text;
+                if (!string.IsNullOrEmpty(pasted)) Insert(pasted);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    internal void EndEdit() => EditEnded.Fire(_text);
+
+    private void Replace(string head, string middle, string tail, int? caret = null)
+    {
+        var v = head + middle + tail;
+        _caret = _anchor = caret ?? head.Length + middle.Length;
+        if (v == _text)
+        {
+            Scene.MarkChanged();
+            return;
+        }
+        _text = v;
+        Scene.MarkChanged();
+        Changed.Fire(_text);
+    }
+
+    private string Limit(string value) => CharacterLimit > 0 && Length(value) > CharacterLimit ? Take(value, CharacterLimit) : value;
+
+    private static int Length(string s) => new StringInfo(s).LengthInTextElements;
+
+    private static string Take(string s, int elements)
+    {
+        int i = 0;
+        for (int n = 0; n < elements && i < s.Length; n++) i += StringInfo.GetNextTextElementLength(s, i);
+        return s[..i];
+    }
+
+    private int NextBoundary(int i) => i >= _text.Length ? _text.Length : i + StringInfo.GetNextTextElementLength(_text, i);
+
+    private int PreviousBoundary(int i)
+    {
+        int prev = 0;
+        for (int j = 0; j < i;)
+        {
+            prev = j;
+            j += StringInfo.GetNextTextElementLength(_text, j);
+        }
+        return prev;
+    }
+
+    private int Snap(int i)
+    {
+        int j = 0;
+        while (j < i)
+        {
+            int next = j + StringInfo.GetNextTextElementLength(_text, j);
+            if (next > i) return j;
+            j = next;
+        }
+        return j;
+    }
+
+    private int WordStart(int i)
+    {
+        while (i > 0 && char.IsWhiteSpace(_text[i - 1])) i--;
+        while (i > 0 && !char.IsWhiteSpace(_text[i - 1])) i--;
+        return i;
+    }
+
+    private int WordEnd(int i)
+    {
+        while (i < _text.Length && char.IsWhiteSpace(_text[i])) i++;
+        while (i < _text.Length && !char.IsWhiteSpace(_text[i])) i++;
+        return i;
+    }
+}
+
+/// <summary>The machine's clipboard for text.</summary>
+public interface IClipboard
+{
+    string Text { get; set; }
+}
+
+/// <summary>A clipboard that lives only in this process: for tests and machines without one.</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    public string Text { get; set; } = "";
+}
+
+/// <summary>How wide the host draws a text: for placing the caret where a click lands.</summary>
+public interface ITextMeasurer
+{
+    float Width(FontRef font, float size, string text);
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using Kelvora.Engine.Input;
+using Kelvora.Engine.Scenes;
+
+namespace Kelvora.Engine.Widgets;
+
+/// <summary>
+/// Turns the frame's pointer, wheel and keys into widget events: presses, clicks, typing,
+/// dropdown and slider changes, drags of interface images, and presses on colliders that no
+/// widget covers. Runs once a frame, before any component's frame work.
+/// </summary>
+public sealed class UiInput
+{
+    private readonly SceneRuntime _runtime;
+    private Selectable? _pressed;
+    private Slider? _sliding;
+    private SceneObject? _dragging;
+    private SceneObject? _colliderPressed;
+    private Selectable? _hovered;
+
+    internal UiInput(SceneRuntime runtime) => _runtime = runtime;
+
+    /// <summary>The control that takes keys; null when none.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>The control under the pointer (the host turns the cursor into an I-beam over inputs).</summary>
+    public Selectable? Hovered => _hovered;
+
+    /// <summary>The open dropdown, drawn over everything else.</summary>
+    public Dropdown? OpenDropdown { get; private set; }
+
+    internal void Reset()
+    {
+        _pressed = null;
+        _sliding = null;
+        _dragging = null;
+        _colliderPressed = null;
+        _hovered = null;
+        Focused = null;
+        OpenDropdown = null;
+    }
+
+    public void Focus(Selectable? target)
+    {
+        if (Focused == target) return;
+        var old = Focused;
+        Focused = target;
+        if (old is not null)
+        {
+            old.Focused = false;
+            if (old is TextInput input) input.EndEdit();
+        }
+        if (target is not null) target.Focused = true;
+    }
+
+    internal void Dispatch(Scene scene)
+    {
+        var input = _runtime.Input;
+        var pointer = input.PointerPosition;
+        var hit = HitTest(scene, pointer);
+
+        UpdateHover(hit as Selectable);
+        if (input.Wheel != 0) Scroll(scene, pointer, input.Wheel);
+        if (input.MouseDown) PointerDown(scene, hit, pointer);
+        else if (input.MouseHeld) PointerHeld(pointer, input.PointerMoved);
+        if (input.MouseUp) PointerUp(hit);
+        foreach (var key in input.Keys)
+        {
+            if (key.Text is null) Key(scene, key);
+            else if (Focused is TextInput { Interactable: true, IsActive: true } field) field.Insert(key.Text);
+        }
+        if (Focused is { IsActive: false }) Focus(null);
+        if (OpenDropdown is { IsActive: false }) CloseDropdown();
+    }
+
+    /// <summary>The topmost widget the pointer can hit at a canvas point, or null.</summary>
+    public static Widget? HitTest(Scene scene, Vector2 point)
+    {
+        var order = scene.TreeOrder;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var obj = order[i];
+            if (!obj.ActiveInHierarchy) continue;
+            var components = obj.Components;
+            for (int c = components.Count - 1; c >= 0; c--)
+            {
+                if (components[c] is Widget { RaycastTarget: true, Enabled: true } w && w.Transform.CanvasRect.Contains(point))
+                    return w;
+            }
+        }
+        return null;
+    }
+
+    private void UpdateHover(Selectable? over)
+    {
+        if (over is { Interactable: false }) over = null;
+        if (_hovered == over) return;
+        if (_hovered is not null) _hovered.Hovered = false;
+        _hovered = over;
+        if (over is not null) over.Hovered = true;
+    }
+
+    private void PointerDown(Scene scene, Widget? hit, Vector2 pointer)
+    {
+        if (OpenDropdown is { } open)
+        {
+            int entry = open.EntryAt(pointer);
+            CloseDropdown();
+            if (entry >= 0) open.Value = entry;
+            if (entry >= 0 || hit == open) return;
+        }
+        switch (hit)
+        {
+            case Selectable { Interactable: false }:
+                return;
+            case TextInput field:
+                Focus(field);
+                PlaceCaret(field, pointer);
+                return;
+            case Dropdown dropdown:
+                Focus(dropdown);
+                dropdown.Open();
+                OpenDropdown = dropdown;
+                return;
+            case Slider slider:
+                Focus(slider);
+                _sliding = slider;
+                slider.Pressed = true;
+                slider.SetFromCanvasX(pointer.X);
+                return;
+            case Selectable selectable:
+                Focus(selectable);
+                _pressed = selectable;
+                selectable.Pressed = true;
+                return;
+            case not null:
+                Focus(null);
+                if (HasDragHandler(hit.Owner)) _dragging = hit.Owner;
+                return;
+        }
+        Focus(null);
+        var world = scene.Camera.ScreenToWorld(pointer);
+        var collider = Physics2D.OverlapPoint(scene, world);
+        if (collider is null) return;
+        _colliderPressed = collider.Owner;
+        foreach (var c in collider.Owner.Components)
+            if (c is IPointerPressHandler handler && c.IsActive)
+                GuardCall(c, nameof(IPointerPressHandler.OnPointerPressed), () => handler.OnPointerPressed());
+    }
+
+    private void PointerHeld(Vector2 pointer, bool moved)
+    {
+        if (_sliding is not null && moved) _sliding.SetFromCanvasX(pointer.X);
+        if (_dragging is not null && moved)
+            foreach (var c in _dragging.Components)
+                if (c is IDragHandler handler && c.IsActive)
+                    GuardCall(c, nameof(IDragHandler.OnDrag), () => handler.OnDrag(pointer));
+    }
+
+    private void PointerUp(Widget? hit)
+    {
+        if (_pressed is { } pressed)
+        {
+            pressed.Pressed = false;
+            _pressed = null;
+            if (hit == pressed && pressed is Button { Interactable: true, IsActive: true } button) button.Click();
+        }
+        if (_sliding is not null)
+        {
+            _sliding.Pressed = false;
+            _sliding = null;
+        }
+        _dragging = null;
+        if (_colliderPressed is { } obj)
+        {
+            _colliderPressed = null;
+            foreach (var c in obj.Components)
+                if (c is IPointerReleaseHandler handler && c.Enabled)
+                    GuardCall(c, nameof(IPointerReleaseHandler.OnPointerReleased), () => handler.OnPointerReleased());
+        }
+    }
+
+    private void Key(Scene scene, KeyPress key)
+    {
+        if (OpenDropdown is { } open)
+        {
+            switch (key.Key)
+            {
+                case Input.Key.Escape:
+                    CloseDropdown();
+                    return;
+                case Input.Key.Enter or Input.Key.Space:
+                    CloseDropdown();
+                    return;
+                case Input.Key.Up or Input.Key.Down:
+                    open.Value += key.Key == Input.Key.Up ? -1 : 1;
+                    if (open.Value < open.FirstShown) open.FirstShown = open.Value;
+                    if (open.Value >= open.FirstShown + open.ShownCount) open.FirstShown = open.Value - open.ShownCount + 1;
+                    return;
+            }
+        }
+        if (key.Key == Input.Key.Tab)
+        {
+            MoveFocus(scene, key.Shift ? -1 : 1);
+            return;
+        }
+        switch (Focused)
+        {
+            case TextInput field when field.Interactable:
+                if (key.Key is Input.Key.Enter or Input.Key.Escape) Focus(null);
+                else field.HandleKey(key, _runtime.Services.TryGet<IClipboard>() ?? _fallbackClipboard);
+                return;
+            case Button button when button.Interactable && key.Key is Input.Key.Enter or Input.Key.Space:
+                button.Click();
+                return;
+            case Dropdown dropdown when dropdown.Interactable:
+                if (key.Key is Input.Key.Enter or Input.Key.Space)
+                {
+                    dropdown.Open();
+                    OpenDropdown = dropdown;
+                }
+                else if (key.Key is Input.Key.Up or Input.Key.Down) dropdown.Value += key.Key == Input.Key.Up ? -1 : 1;
+                return;
+            case Slider slider when slider.Interactable:
+                float step = (slider.Maximum - slider.Minimum) / 20f;
+                if (key.Key is Input.Key.Left or Input.Key.Down) slider.Value -= step;
+                else if (key.Key is Input.Key.Right or Input.Key.Up) slider.Value += step;
+                else if (key.Key == Input.Key.Home) slider.Value = slider.Minimum;
+                else if (key.Key == Input.Key.End) slider.Value = slider.Maximum;
+                return;
+        }
+        if (key.Key == Input.Key.Escape) Focus(null);
+    }
+
+    private readonly MemoryClipboard _fallbackClipboard = new();
+
+    private void MoveFocus(Scene scene, int direction)
+    {
+        var order = scene.TreeOrder;
+        var candidates = new List<Selectable>();
+        foreach (var obj in order)
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.Components)
+                if (c is Selectable { Interactable: true, Enabled: true } s) candidates.Add(s);
+        }
+        if (candidates.Count == 0) return;
+        int at = Focused is null ? -1 : candidates.IndexOf(Focused);
+        int next = at < 0 ? (direction > 0 ? 0 : candidates.Count - 1) : (at + direction + candidates.Count) % candidates.Count;
+        Focus(candidates[next]);
+        if (candidates[next] is TextInput field) field.SelectAll();
+    }
+
+    private void Scroll(Scene scene, Vector2 pointer, float wheel)
+    {
+        int rows = wheel > 0 ? -(int)MathF.Ceiling(wheel) : (int)MathF.Ceiling(-wheel);
+        if (OpenDropdown is { } open && open.ListRect.Contains(pointer))
+        {
+            open.Scroll(rows);
+            return;
+        }
+        var order = scene.TreeOrder;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var obj = order[i];
+            if (!obj.ActiveInHierarchy || obj.GetComponent<Widget>() is not { } w || !w.Transform.CanvasRect.Contains(pointer)) continue;
+            for (var o = obj; o is not null; o = o.Parent)
+                foreach (var c in o.Components)
+                    if (c is IScrollHandler handler && c.IsActive)
+                    {
+                        GuardCall(c, nameof(IScrollHandler.OnScroll), () => handler.OnScroll(wheel));
+                        return;
+                    }
+            return;
+        }
+    }
+
+    private void CloseDropdown()
+    {
+        if (OpenDropdown is not null) OpenDropdown.IsOpen = false;
+        OpenDropdown = null;
+    }
+
+    private void PlaceCaret(TextInput field, Vector2 pointer)
+    {
+        var measurer = _runtime.Services.TryGet<ITextMeasurer>();
+        if (measurer is null)
+        {
+            field.MoveCaret(field.Text.Length);
+            return;
+        }
+        var rect = field.Transform.CanvasRect;
+        float x = pointer.X - rect.X - TextInputLayout.Padding(field);
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i <= field.Text.Length; i++)
+        {
+            if (i > 0 && i < field.Text.Length && char.IsLowSurrogate(field.Text[i])) continue;
+            float d = MathF.Abs(measurer.Width(field.Font, field.FontSize, field.Text[..i]) - x);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        field.MoveCaret(best);
+    }
+
+    private static bool HasDragHandler(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is IDragHandler) return true;
+        return false;
+    }
+
+    private static void GuardCall(Component c, string operation, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Guard.Report(c, operation, e);
+        }
+    }
+}
+
+/// <summary>Where the host draws an input's text, so a click lands on the caret it shows.</summary>
+public static class TextInputLayout
+{
+    public static float Padding(TextInput field) => field.FontSize * 0.4f;
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Input;
+using Kelvora.Engine.Platform;
+using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Widgets;
+
+namespace Kelvora.Testing;
+
+/// <summary>
+/// Runs scenes headless for tests: builds a fixture or a shipped scene, steps frames with a
+/// chosen elapsed time, and drives the real input path (pointer, keys, typed text).
+/// </summary>
+public sealed class TestHost
+{
+    public const float Frame = 1f / 60f;
+
+    private Vector2 _pointer;
+    private bool _held;
+
+    public TestHost()
+    {
+        LogSink = new MemoryLogSink();
+        Runtime = new SceneRuntime(new DebugLog(LogSink));
+        Runtime.Services.Set<IPlatform>(Platform);
+        Runtime.Services.Set<IClipboard>(Clipboard);
+    }
+
+    /// <summary>A host with one fixture scene, loaded and not yet stepped.</summary>
+    public TestHost(Action<Scene> fixture, string sceneName = "Fixture") : this()
+    {
+        Runtime.Register(sceneName, fixture);
+        Load(sceneName);
+    }
+
+    public SceneRuntime Runtime { get; }
+    public MemoryLogSink LogSink { get; }
+    public FakePlatform Platform { get; } = new();
+    public MemoryClipboard Clipboard { get; } = new();
+    public Scene Scene => Runtime.Scene ?? throw new InvalidOperationException("no scene is loaded");
+
+    public IEnumerable<string> Errors => LogSink.Of(LogLevel.Error).Select(e => e.Text);
+    public IEnumerable<string> Infos => LogSink.Of(LogLevel.Info).Select(e => e.Text);
+
+    public void Load(string sceneName)
+    {
+        if (!Runtime.LoadSceneNow(sceneName))
+            throw new InvalidOperationException($"scene '{sceneName}' did not load: {string.Join(" | ", Errors)}");
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> real seconds each.</summary>
+    public void Step(int frames = 1, float seconds = Frame)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Input.SetFrame(_pointer, _held);
+            Runtime.RunFrame(seconds);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="totalSeconds"/> of real time have passed.</summary>
+    public void StepSeconds(float totalSeconds, float seconds = Frame) =>
+        Step((int)MathF.Ceiling(totalSeconds / seconds - 1e-4f), seconds);
+
+    public void PointerTo(Vector2 canvasPoint) => _pointer = canvasPoint;
+
+    /// <summary>Moves the pointer and holds or releases the primary button for the next frame.</summary>
+    public void Pointer(Vector2 canvasPoint, bool held)
+    {
+        _pointer = canvasPoint;
+        _held = held;
+        Step();
+    }
+
+    /// <summary>A click in the middle of the widget, through hit testing: fails when something covers it.</summary>
+    public void Click(Widget widget)
+    {
+        var centre = widget.Transform.CanvasRect.Center;
+        var hit = UiInput.HitTest(Scene, centre);
+        if (hit != widget)
+            throw new InvalidOperationException($"a click on '{widget.Owner.Name}' lands on '{hit?.Owner.Name ?? "nothing"}'");
+        Pointer(centre, true);
+        Pointer(centre, false);
+    }
+
+    public void Click(Vector2 canvasPoint)
+    {
+        Pointer(canvasPoint, true);
+        Pointer(canvasPoint, false);
+    }
+
+    /// <summary>Clicks into the input, selects all, types <paramref name="text"/> and presses Enter.</summary>
+    public void Type(TextInput input, string text, bool pressEnter = true)
+    {
+        Click(input);
+        Key(Engine.Input.Key.A, KeyModifiers.Control);
+        Runtime.Input.AddText(text);
+        if (text.Length == 0) Runtime.Input.AddKey(new KeyPress(Engine.Input.Key.Delete));
+        if (pressEnter) Runtime.Input.AddKey(new KeyPress(Engine.Input.Key.Enter));
+        Step();
+    }
+
+    /// <summary>Queues a key for the next frame (stepped by the caller, or by <see cref="Type"/>).</summary>
+    public void Key(Key key, KeyModifiers modifiers = KeyModifiers.None) => Runtime.Input.AddKey(new KeyPress(key, modifiers));
+
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Key(key, modifiers);
+        Step();
+    }
+
+    /// <summary>Opens the dropdown with a click and clicks entry <paramref name="index"/> in its list.</summary>
+    public void Select(Dropdown dropdown, int index)
+    {
+        Click(dropdown);
+        if (!dropdown.IsOpen) throw new InvalidOperationException($"dropdown '{dropdown.Owner.Name}' did not open");
+        while (index < dropdown.FirstShown) dropdown.Scroll(-1);
+        while (index >= dropdown.FirstShown + dropdown.ShownCount) dropdown.Scroll(1);
+        var list = dropdown.ListRect;
+        float row = dropdown.Transform.CanvasRect.Height;
+        Click(new Vector2(list.X + list.Width / 2, list.Y + (index - dropdown.FirstShown + 0.5f) * row));
+    }
+
+    /// <summary>Presses the slider's track where <paramref name="value"/> lies.</summary>
+    public void Slide(Slider slider, float value)
+    {
+        var r = slider.Transform.CanvasRect;
+        float f = slider.Maximum == slider.Minimum ? 0 : (value - slider.Minimum) / (slider.Maximum - slider.Minimum);
+        Click(new Vector2(r.X + f * r.Width, r.Y + r.Height / 2));
+    }
+}
