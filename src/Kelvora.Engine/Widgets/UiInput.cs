@@ -57,9 +57,14 @@ public sealed class UiInput
     {
         var input = _runtime.Input;
         var pointer = input.PointerPosition;
-        var hit = HitTest(scene, pointer);
+        if (Focused is { IsActive: false }) Focus(null);
+        if (OpenDropdown is { IsActive: false }) CloseDropdown();
+        // A still pointer with no button change hits what it hit last frame: skip the walk.
+        bool pointerActive = input.PointerMoved || input.MouseDown || input.MouseUp || input.Wheel != 0;
+        if (!pointerActive && input.Keys.Count == 0) return;
+        var hit = pointerActive ? HitTest(scene, pointer) : null;
 
-        UpdateHover(hit as Selectable);
+        if (pointerActive) UpdateHover(hit as Selectable);
         if (input.Wheel != 0) Scroll(scene, pointer, input.Wheel);
         if (input.MouseDown) PointerDown(scene, hit, pointer);
         else if (input.MouseHeld) PointerHeld(pointer, input.PointerMoved);
@@ -69,8 +74,6 @@ public sealed class UiInput
             if (key.Text is null) Key(scene, key);
             else if (Focused is TextInput { Interactable: true, IsActive: true } field) field.Insert(key.Text);
         }
-        if (Focused is { IsActive: false }) Focus(null);
-        if (OpenDropdown is { IsActive: false }) CloseDropdown();
     }
 
     /// <summary>The topmost widget the pointer can hit at a canvas point, or null.</summary>
