@@ -14,11 +14,12 @@ public static class TeamSheetScene
         shell.AddComponent<AppFrameRate>();
 
         Ui.Panel(canvas, "Background", 0, 0, 1080, 1920, Theme.Night, 0).RaycastTarget = false;
-        var pitch = Ui.Panel(canvas, "Pitch", 40, 260, 1000, 1440, Theme.Hex(0x2E8B46), 12);
+        var pitch = Ui.Panel(canvas, "Pitch", 40, 360, 1000, 1440, Theme.Hex(0x2E8B46), 12);
         pitch.RaycastTarget = false;
         for (int i = 0; i < 8; i += 2)
             Ui.Panel(pitch.Owner, $"Stripe{i}", 0, i * 180, 1000, 180, Theme.Hex(0x34994E), 0).RaycastTarget = false;
         Ui.Button(canvas, "Back", 40, 80, 240, 110, "‹ Menu").Clicked.Bind(manager, nameof(Scene_Manager.play), KelvoraScenes.Menu);
         Ui.Label(canvas, "SheetTitle", 300, 80, 740, 110, "Team sheet", Theme.TitleSize, Theme.Text);
+        Ui.Input(canvas, "TeamName", 60, 210, 960, 110, "Team name");
     }
 }
