@@ -52,11 +52,13 @@ public sealed class WindowHost
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool firstFrame = true;
+        double? sceneAskedAt = null;
         while (!Raylib.WindowShouldClose() && !_platform.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             float elapsed = (float)Math.Min(now - last, 0.25);
             last = now;
+            var sceneBefore = _runtime.Scene;
             try
             {
                 input.Read();
@@ -69,6 +71,12 @@ public sealed class WindowHost
                 _log.Error($"{e.GetType().Name} in the window host: {e.Message}");
                 renderer.Invalidate();
             }
+            if (sceneAskedAt is { } asked)
+            {
+                _log.Info($"scene '{_runtime.Scene?.Name}' shown {(clock.Elapsed.TotalSeconds - asked) * 1000:0} ms after it was asked for");
+                sceneAskedAt = null;
+            }
+            if (_runtime.Scene != sceneBefore) sceneAskedAt = now;
             if (firstFrame)
             {
                 firstFrame = false;
