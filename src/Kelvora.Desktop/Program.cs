@@ -1,0 +1,1 @@
+return; // entry point: the window host comes next
