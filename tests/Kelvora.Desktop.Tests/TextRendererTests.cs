@@ -102,9 +102,15 @@ public sealed class TextRendererTests : IDisposable
 
         var plain = Draw("s-before", "S");
         var cedilla = Draw("s-cedilla", "Ş");
-        var plainAgain = Draw("s-after", "S");
         Assert.True(cedilla.InkBounds(0, 160).Bottom > plain.InkBounds(0, 160).Bottom + size / 20, "Ş has no cedilla below the S");
-        Assert.Equal(plain.Pixels, plainAgain.Pixels);
+
+        // Enough new glyphs to fill several shelves, so the atlas grows; what was packed before stays put.
+        var latin = string.Concat(Enumerable.Range(0xC0, 0x180 - 0xC0).Select(c => (char)c));
+        Capture("latin", 1200, 40, () => _text.Draw(0, latin, new(5, 5), 20, Color.Black));
+        Assert.Equal(plain.Pixels, Draw("s-after", "S").Pixels);
+        using (var fresh = new TextRenderer(new FontSlots(_warnings.Add), _warnings.Add))
+            Assert.Equal(Capture("long-s-fresh", 200, 160, () => fresh.Draw(0, "ſ", new(20, 20), size, Color.Black)).InkBounds(0, 160),
+                Draw("long-s", "ſ").InkBounds(0, 160));
 
         Assert.Equal(Draw("question-mark", "?").Pixels, Draw("missing", "中").Pixels);
         Assert.Equal(_text.Measure(0, "?", size), _text.Measure(0, "中", size));
@@ -133,10 +139,9 @@ public sealed class TextRendererTests : IDisposable
     {
         if (Skipped()) return;
         var folder = Directory.CreateTempSubdirectory("kelvora-nofont-").FullName;
-        var fallback = Path.Combine(folder, "font.ttf");
-        if (content != "no font file") File.WriteAllText(fallback, content);
-        var table = Enumerable.Range(0, FontSlots.Count).Select(i => new FontSlots.Slot($"Slot {i}", "", fallback)).ToArray();
-        using var text = new TextRenderer(new FontSlots(_warnings.Add, Path.Combine(folder, "no-fc-match"), table), _warnings.Add);
+        var file = Path.Combine(folder, "font.ttf");
+        if (content != "no font file") File.WriteAllText(file, content);
+        using var text = RendererOver(file);
 
         var picture = Capture("builtin-font-" + (content.Length == 0 ? "empty" : content.Replace(' ', '-')), 300, 80, () => text.Draw(3, Sample, new(10, 10), 40, Color.Black));
 
@@ -145,6 +150,25 @@ public sealed class TextRendererTests : IDisposable
         Assert.Contains(_warnings, w => w.Contains("slot 3 (Slot 3)") && w.Contains("built-in font"));
         Directory.Delete(folder, recursive: true);
     }
+
+    [Theory]
+    [InlineData("K", 1587, 0)]
+    [InlineData("Kelvora 10", 12375, 0)]
+    [InlineData("Kelvora 10", 12375, 5)]
+    public void WidthsAreTheFontsOwnAdvancesNotWholeAtlasPixels(string sample, int advanceUnits, float spacing)
+    {
+        // DejaVu Sans Bold: ascent 1901 and descent 483 font units make up the text size.
+        using var text = RendererOver("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
+
+        var width = text.Measure(0, sample, 350, spacing).X;
+
+        Assert.Equal(advanceUnits * 350f / (1901 + 483) + spacing * (sample.Length - 1), width, 0.01);
+    }
+
+    /// <summary>A renderer whose six slots all use <paramref name="file"/>, without asking fontconfig.</summary>
+    private TextRenderer RendererOver(string file) =>
+        new(new FontSlots(_warnings.Add, "/nonexistent/fc-match",
+            Enumerable.Range(0, FontSlots.Count).Select(i => new FontSlots.Slot($"Slot {i}", "", file)).ToArray()), _warnings.Add);
 
     private bool Skipped()
     {

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -28,6 +27,7 @@ internal sealed unsafe class SdfFont : IDisposable
 
     private readonly string _name;
     private readonly byte[] _file;
+    private readonly FontFile _font;
     private readonly Action<string> _warn;
     private readonly Dictionary<int, Glyph> _glyphs = new();
     private readonly List<int> _wanted = new();
@@ -42,27 +42,9 @@ internal sealed unsafe class SdfFont : IDisposable
     {
         _name = name;
         _file = File.ReadAllBytes(file);
+        _font = FontFile.Read(_file);
         _warn = warn;
-        if (!IsSingleFont(_file) || !Load([' ', Missing])) throw new InvalidDataException($"{file} is not a TrueType or OpenType font raylib can read.");
-    }
-
-    /// <summary>
-    /// Whether the file starts like one TrueType or OpenType font whose tables all lie inside it.
-    /// raylib's reader trusts the table directory, so anything else could crash it; it reads no collections.
-    /// </summary>
-    private static bool IsSingleFont(ReadOnlySpan<byte> file)
-    {
-        const uint TrueType = 0x00010000, AppleTrueType = 0x74727565, OpenTypeCff = 0x4F54544F;
-        if (file.Length < 12 || BinaryPrimitives.ReadUInt32BigEndian(file) is not (TrueType or AppleTrueType or OpenTypeCff)) return false;
-        var tables = BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
-        if (12 + tables * 16 > file.Length) return false;
-        for (var i = 0; i < tables; i++)
-        {
-            var record = file.Slice(12 + i * 16, 16);
-            if ((ulong)BinaryPrimitives.ReadUInt32BigEndian(record[8..]) + BinaryPrimitives.ReadUInt32BigEndian(record[12..]) > (ulong)file.Length)
-                return false;
-        }
-        return true;
+        Generate([' ']); // also proves raylib can read the font
     }
 
     private int AtlasHeight => _atlasPixels.Length / AtlasWidth;
@@ -124,42 +106,53 @@ internal sealed unsafe class SdfFont : IDisposable
         _wanted.Clear();
     }
 
-    /// <summary>Generates and packs the glyphs for new codepoints; false when raylib cannot read the font.</summary>
-    private bool Load(IReadOnlyList<int> codepoints)
+    private void Load(IReadOnlyList<int> codepoints)
     {
-        var wanted = codepoints.ToArray();
-        GlyphInfo* loaded;
-        fixed (byte* file = _file)
-        fixed (int* points = wanted)
-            loaded = Raylib.LoadFontData(file, _file.Length, BaseSize, points, wanted.Length, FontType.Sdf);
-        if (loaded == null) return false;
-
+        var present = new List<int>();
         List<int>? missing = null;
-        for (var i = 0; i < wanted.Length; i++)
+        foreach (var codepoint in codepoints)
         {
-            var info = loaded[i];
-            if (IsMissing(info)) (missing ??= new()).Add(wanted[i]);
-            // Blank glyphs (spaces) need no atlas room.
-            var source = Rune.IsWhiteSpace(new Rune(wanted[i])) || info.Image.Width == 0 ? default : Pack(info.Image);
-            _glyphs[wanted[i]] = new Glyph(source, new Vector2(info.OffsetX, info.OffsetY), info.AdvanceX);
+            if (_font.Has(codepoint)) present.Add(codepoint);
+            else if (IsVisible(codepoint)) (missing ??= new()).Add(codepoint);
+            else _glyphs[codepoint] = default; // a joiner or control the font leaves out: nothing to draw, no width
         }
-        Raylib.UnloadFontData(loaded, wanted.Length);
-        if (missing is null) return true;
+        if (missing is not null && !_glyphs.ContainsKey(Missing) && !present.Contains(Missing))
+        {
+            if (_font.Has(Missing)) present.Add(Missing);
+            else _glyphs[Missing] = default;
+        }
+        if (present.Count > 0) Generate(present);
+        if (missing is null) return;
 
-        if (!_glyphs.ContainsKey(Missing)) Load([Missing]);
         foreach (var codepoint in missing) _glyphs[codepoint] = _glyphs[Missing];
         _warn($"Font {_name} has no glyph for {string.Join(" ", missing.Select(c => $"U+{c:X4}"))}; drawn as '?'.");
-        return true;
     }
 
-    // raylib leaves a glyph the font lacks empty; spaces, joiners and accents may be empty on purpose.
-    private static bool IsMissing(GlyphInfo glyph)
+    /// <summary>Makes the distance fields of characters the font has and packs them into the atlas.</summary>
+    private void Generate(List<int> codepoints)
     {
-        if (glyph.Image.Width > 0 || glyph.AdvanceX > 0) return false;
-        return Rune.GetUnicodeCategory(new Rune(glyph.Value)) is not (UnicodeCategory.Control or UnicodeCategory.Format
+        var wanted = codepoints.ToArray();
+        GlyphInfo* generated;
+        fixed (byte* file = _file)
+        fixed (int* points = wanted)
+            generated = Raylib.LoadFontData(file, _file.Length, BaseSize, points, wanted.Length, FontType.Sdf);
+        if (generated == null) throw new InvalidDataException("raylib cannot read the font.");
+
+        var unitsToAtlas = (float)BaseSize / _font.Height;
+        for (var i = 0; i < wanted.Length; i++)
+        {
+            var info = generated[i];
+            // Blank glyphs (spaces) need no atlas room.
+            var source = Rune.IsWhiteSpace(new Rune(wanted[i])) || info.Image.Width == 0 ? default : Pack(info.Image);
+            _glyphs[wanted[i]] = new Glyph(source, new Vector2(info.OffsetX, info.OffsetY), _font.Advance(wanted[i]) * unitsToAtlas);
+        }
+        Raylib.UnloadFontData(generated, wanted.Length);
+    }
+
+    private static bool IsVisible(int codepoint) =>
+        Rune.GetUnicodeCategory(new Rune(codepoint)) is not (UnicodeCategory.Control or UnicodeCategory.Format
             or UnicodeCategory.SpaceSeparator or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
             or UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark);
-    }
 
     /// <summary>Copies a one-byte-a-pixel glyph image onto the current shelf, starting a new shelf or growing the atlas as needed.</summary>
     private Rectangle Pack(Image image)
