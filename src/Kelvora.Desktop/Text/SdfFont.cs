@@ -7,9 +7,10 @@ namespace Kelvora.Desktop.Text;
 
 /// <summary>
 /// One font as a signed-distance-field atlas. Glyphs are generated the first time a text needs
-/// them (a distance field costs about a millisecond a glyph, so a whole alphabet up front would
-/// cost a third of a second a font), packed onto shelves in a one-channel atlas that grows
-/// downwards, and uploaded on the next draw. A character the font lacks is drawn as its '?'.
+/// them (a distance field costs one to one and a half milliseconds a glyph, so Latin-1 and
+/// Latin Extended-A up front would cost a quarter to half a second a font), packed onto
+/// shelves in a one-channel atlas that grows downwards, and uploaded on the next draw.
+/// A character the font lacks is drawn as its '?'.
 /// </summary>
 internal sealed unsafe class SdfFont : IDisposable
 {
@@ -106,6 +107,7 @@ internal sealed unsafe class SdfFont : IDisposable
         _wanted.Clear();
     }
 
+    /// <summary>Sorts new characters into ones the font draws, ones it lacks (drawn as '?') and invisible ones it leaves out.</summary>
     private void Load(IReadOnlyList<int> codepoints)
     {
         var present = new List<int>();
