@@ -23,6 +23,13 @@ if (options.Version)
     return 0;
 }
 
+if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+{
+    // raylib would crash without a display; say what is missing instead.
+    Console.Error.WriteLine("kelvora: no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+    return 1;
+}
+
 var log = new DebugLog(new ConsoleLogSink());
 var runtime = new SceneRuntime(log);
 using var platform = new DesktopPlatform(log, options.Editor);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Rendering;
+using Kelvora.Desktop.Text;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
@@ -41,8 +42,8 @@ public sealed class WindowHost
         if (_options.Fullscreen) Raylib.ToggleFullscreen();
         WindowIcon.Apply();
 
-        var text = new DefaultFontText();
-        using var renderer = new CanvasRenderer(_runtime, text);
+        var text = new TextRenderer(new FontSlots(_log.Warning), _log.Warning);
+        var renderer = new CanvasRenderer(_runtime, text);
         _runtime.Renderer = renderer;
         _runtime.Services.Set<IClipboard>(new RaylibClipboard());
         _runtime.Services.Set<ITextMeasurer>(new TextMeasurer(text));
@@ -86,6 +87,9 @@ public sealed class WindowHost
             WaitForNextFrame(clock, now);
         }
         _log.Flush();
+        // GPU resources go while the window's context still exists.
+        renderer.Dispose();
+        text.Dispose();
         Raylib.CloseWindow();
     }
 

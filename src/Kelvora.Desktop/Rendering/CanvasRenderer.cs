@@ -15,10 +15,6 @@ namespace Kelvora.Desktop.Rendering;
 /// </summary>
 public sealed class CanvasRenderer : IRenderer, IDisposable
 {
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlOne = 1;
-    private const int GlFuncAdd = 0x8006;
     private static readonly Color Letterbox = new(6, 10, 20, 255);
 
     private readonly SceneRuntime _runtime;
@@ -81,9 +77,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Redraws++;
 
         Raylib.BeginTextureMode(_canvas);
-        // Alpha is blended on its own so that anti-aliased edges leave the canvas opaque.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        CanvasBlend.Begin();
         Raylib.ClearBackground(Color.Black);
         foreach (var obj in scene.TreeOrder)
         {
