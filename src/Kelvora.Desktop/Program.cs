@@ -4,6 +4,7 @@ using Kelvora.Desktop.Platform;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Storage;
 
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
@@ -30,10 +31,15 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && strin
     return 1;
 }
 
-var log = new DebugLog(new ConsoleLogSink());
+var paths = (options.DataDir is { } root ? AppPaths.UnderOneFolder(root) : AppPaths.FromEnvironment()) with { IsEditor = options.Editor };
+paths.EnsureCreated();
+using var logFile = new FileLogSink(paths.LogFile);
+var log = new DebugLog(new ConsoleLogSink(), logFile);
 var runtime = new SceneRuntime(log);
 using var platform = new DesktopPlatform(log, options.Editor);
 runtime.Services.Set<IPlatform>(platform);
+runtime.Services.Set(paths);
+runtime.Services.Set(new SettingsStore(paths.SettingsFile, log));
 KelvoraScenes.Register(runtime);
 new WindowHost(runtime, platform, options).Run(KelvoraScenes.First);
 return 0;

@@ -3,6 +3,7 @@ using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Input;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
 
 namespace Kelvora.Testing;
@@ -24,7 +25,16 @@ public sealed class TestHost
         Runtime = new SceneRuntime(new DebugLog(LogSink));
         Runtime.Services.Set<IPlatform>(Platform);
         Runtime.Services.Set<IClipboard>(Clipboard);
+        Paths = AppPaths.UnderOneFolder(Path.Combine(Path.GetTempPath(), "kelvora-host-" + Guid.NewGuid().ToString("N")[..12]));
+        Runtime.Services.Set(Paths);
+        Settings = new SettingsStore(Paths.SettingsFile, Runtime.Log);
+        Runtime.Services.Set(Settings);
     }
+
+    /// <summary>The folders of this host, under a fresh temporary folder that nothing creates until it is used.</summary>
+    public AppPaths Paths { get; }
+
+    public SettingsStore Settings { get; }
 
     /// <summary>A host with one fixture scene, loaded and not yet stepped.</summary>
     public TestHost(Action<Scene> fixture, string sceneName = "Fixture") : this()
