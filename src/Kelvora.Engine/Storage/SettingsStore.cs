@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Kelvora.Engine.Diagnostics;
+
+namespace Kelvora.Engine.Storage;
+
+/// <summary>
+/// The app's settings: string keys holding a string or a float, kept in a JSON file.
+/// Changes stay in memory until <see cref="Flush"/>, which writes only if something changed.
+/// A write goes to a temporary file that is synced and then renamed over the old one, so the
+/// file on disk is always a whole old version or a whole new one. Used from one thread.
+/// </summary>
+/// <remarks>
+/// Text is stored as UTF-8, so a lone surrogate (not Unicode text) comes back as U+FFFD.
+/// </remarks>
+public sealed class SettingsStore
+{
+    private static readonly JsonSerializerOptions FileFormat = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        // NaN and the infinities are not JSON numbers; they are written as "NaN", "Infinity".
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // Keeps the file readable: letters of any script as themselves, not \u escapes.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        WriteIndented = true,
+    };
+
+    private readonly string _filePath;
+    private readonly DebugLog _log;
+    private readonly Dictionary<string, string> _strings = new();
+    private readonly Dictionary<string, float> _floats = new();
+    private bool _changed;
+
+    public SettingsStore(string filePath, DebugLog log)
+    {
+        _filePath = Path.GetFullPath(filePath);
+        _log = log;
+        Load();
+    }
+
+    /// <summary>Files written to disk since the store was made.</summary>
+    public int WriteCount { get; private set; }
+
+    /// <summary>The string under <paramref name="key"/>; "" if there is none.</summary>
+    public string GetString(string key) => _strings.GetValueOrDefault(key, "");
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (_strings.TryGetValue(key, out var old) && old == value) return;
+        _floats.Remove(key);
+        _strings[key] = value;
+        _changed = true;
+    }
+
+    /// <summary>The float under <paramref name="key"/>; <paramref name="fallback"/> if there is none.</summary>
+    public float GetFloat(string key, float fallback = 0) => _floats.GetValueOrDefault(key, fallback);
+
+    public void SetFloat(string key, float value)
+    {
+        // Bitwise, so -0 replaces 0 and setting NaN again is no change.
+        if (_floats.TryGetValue(key, out var old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value))
+            return;
+        _strings.Remove(key);
+        _floats[key] = value;
+        _changed = true;
+    }
+
+    public bool HasKey(string key) => _strings.ContainsKey(key) || _floats.ContainsKey(key);
+
+    /// <summary>
+    /// Writes the settings if they changed since the last write. A failed write is logged and
+    /// the changes are kept for the next flush; it never throws.
+    /// </summary>
+    public void Flush()
+    {
+        if (!_changed) return;
+        var tempPath = _filePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, new SettingsFile(_strings, _floats), FileFormat);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tempPath, _filePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not write the settings to {_filePath}: {e.Message} The changes are kept for the next try.");
+            TryDelete(tempPath);
+            return;
+        }
+        _changed = false;
+        WriteCount++;
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(_filePath)) return;
+        string problem;
+        try
+        {
+            var file = JsonSerializer.Deserialize<SettingsFile>(File.ReadAllBytes(_filePath), FileFormat);
+            problem = file is null ? "the file holds null" : TakeEntries(file);
+            if (problem == "") return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            problem = e.Message;
+        }
+        _strings.Clear();
+        _floats.Clear();
+        SetAside(problem);
+    }
+
+    /// <summary>Copies the file's entries in; returns what is wrong with them, or "".</summary>
+    private string TakeEntries(SettingsFile file)
+    {
+        foreach (var (key, value) in file.Strings ?? [])
+        {
+            if (value is null) return $"the string \"{key}\" is null";
+            _strings[key] = value;
+        }
+        foreach (var (key, value) in file.Floats ?? [])
+        {
+            if (_strings.ContainsKey(key)) return $"\"{key}\" is both a string and a float";
+            _floats[key] = value;
+        }
+        return "";
+    }
+
+    /// <summary>Moves an unreadable file out of the way, never deleting it, so it can be looked at.</summary>
+    private void SetAside(string problem)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+        var setAside = $"{_filePath}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(setAside) || Directory.Exists(setAside); n++)
+            setAside = $"{_filePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(_filePath, setAside);
+            _log.Warning($"The settings file {_filePath} could not be read ({problem}); it was moved to {setAside} and the settings start empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"The settings file {_filePath} could not be read ({problem}) nor moved aside ({e.Message}); the settings start empty.");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is harmless: the next write replaces it.
+        }
+    }
+
+    /// <summary>The file's layout: one object per value type.</summary>
+    private sealed record SettingsFile(Dictionary<string, string>? Strings, Dictionary<string, float>? Floats);
+}

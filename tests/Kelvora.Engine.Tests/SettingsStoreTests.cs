@@ -1,0 +1,219 @@
+using System.Text;
+using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Storage;
+
+namespace Kelvora.Engine.Tests;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly MemoryLogSink _sink = new();
+    private readonly DebugLog _log;
+
+    public SettingsStoreTests() => _log = new DebugLog(_sink);
+
+    public void Dispose() => _folder.Dispose();
+
+    private string SettingsPath => _folder["settings.json"];
+
+    private SettingsStore Open() => new(SettingsPath, _log);
+
+    [Fact]
+    public void Strings_of_any_kind_come_back_exactly()
+    {
+        var megabyte = new StringBuilder();
+        while (megabyte.Length < 1 << 20) megabyte.Append("⚽ Kelvora\u0001\"\\\u2028🏴󠁧󠁢󠁳󠁣󠁴󠁿");
+        var table = new (string Key, string Value)[]
+        {
+            ("", "empty key"),
+            ("empty value", ""),
+            ("🏴󠁧󠁢󠁥󠁮󠁧󠁿 flag", "👨‍👩‍👧‍👦 family, ⚽, 🥅"),
+            ("control \u0001\u0008\t\n\r\u001b\u001f\u007f", "\u0002\u000b\u000c\u0085"),
+            ("quotes \" and \\ backslash", "{\"not\": \"json\"}\\u0041"),
+            ("combining é vs é", "עברית and العربية, 日本語, \u200d\u200f"),
+            ("line separators", "\u2028\u2029"),
+            ("byte order mark", "\ufeffstarts with one"),
+            ("noncharacter", "\uffff\ufffe"),
+            ("astral", "\U0001F600\U0010FFFD"),
+            ("1 MB", megabyte.ToString()),
+        };
+
+        var store = Open();
+        foreach (var (key, value) in table) store.SetString(key, value);
+        store.Flush();
+
+        var reloaded = Open();
+        foreach (var (key, value) in table)
+        {
+            Assert.True(reloaded.HasKey(key), key);
+            Assert.Equal(value, reloaded.GetString(key));
+        }
+        Assert.Empty(_sink.Entries);
+    }
+
+    [Fact]
+    public void Floats_come_back_bit_for_bit()
+    {
+        float[] table = [0.1f, 1f / 3, -0f, 0f, float.MaxValue, float.MinValue, float.Epsilon, 1.17549435E-38f, 16777216f, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+
+        var store = Open();
+        for (int i = 0; i < table.Length; i++) store.SetFloat($"f{i}", table[i]);
+        store.Flush();
+
+        var reloaded = Open();
+        for (int i = 0; i < table.Length; i++)
+            Assert.Equal(BitConverter.SingleToInt32Bits(table[i]), BitConverter.SingleToInt32Bits(reloaded.GetFloat($"f{i}", 42)));
+        Assert.Empty(_sink.Entries);
+    }
+
+    [Fact]
+    public void A_key_holds_one_type_and_absent_values_read_as_the_defaults()
+    {
+        var store = Open();
+        store.SetString("formation", "4-4-2");
+        store.SetFloat("formation", 442f);
+        store.SetFloat("volume", 0.5f);
+        store.SetString("volume", "loud");
+        store.Flush();
+
+        var reloaded = Open();
+        Assert.Equal("", reloaded.GetString("formation"));
+        Assert.Equal(442f, reloaded.GetFloat("formation"));
+        Assert.Equal("loud", reloaded.GetString("volume"));
+        Assert.Equal(7f, reloaded.GetFloat("volume", 7f));
+        Assert.False(reloaded.HasKey("missing"));
+        Assert.Equal("", reloaded.GetString("missing"));
+        Assert.Equal(-1f, reloaded.GetFloat("missing", -1f));
+    }
+
+    [Fact]
+    public void Flushing_without_a_change_writes_nothing()
+    {
+        var store = Open();
+        store.SetString("team", "Reds");
+        store.SetFloat("zoom", 1.5f);
+        store.SetFloat("nan", float.NaN);
+        store.Flush();
+        Assert.Equal(1, store.WriteCount);
+        var written = File.GetLastWriteTimeUtc(SettingsPath);
+        Thread.Sleep(20);
+
+        store.SetString("team", "Reds");
+        store.SetFloat("zoom", 1.5f);
+        store.SetFloat("nan", float.NaN);
+        store.Flush();
+        store.Flush();
+
+        Assert.Equal(1, store.WriteCount);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(SettingsPath));
+
+        var reloaded = Open();
+        reloaded.Flush();
+        Assert.Equal(0, reloaded.WriteCount);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(SettingsPath));
+    }
+
+    [Fact]
+    public void Changes_are_written_once_at_the_next_flush()
+    {
+        var store = Open();
+        store.SetFloat("zoom", 0f);
+        store.Flush();
+
+        store.SetString("team", "Blues");
+        store.SetFloat("zoom", -0f);
+        Assert.DoesNotContain("Blues", File.ReadAllText(SettingsPath));
+        store.Flush();
+        store.Flush();
+
+        Assert.Equal(2, store.WriteCount);
+        var reloaded = Open();
+        Assert.Equal("Blues", reloaded.GetString("team"));
+        Assert.True(float.IsNegative(reloaded.GetFloat("zoom")));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_created_and_a_missing_file_is_an_empty_store()
+    {
+        var path = _folder[Path.Combine("config", "kelvora", "settings.json")];
+        var store = new SettingsStore(path, _log);
+        Assert.False(store.HasKey("team"));
+        store.SetString("team", "Greens");
+        store.Flush();
+
+        Assert.Equal("Greens", new SettingsStore(path, _log).GetString("team"));
+        Assert.Empty(_sink.Entries);
+    }
+
+    [Theory]
+    [InlineData("{\"strings\": {\"team\": \"Re")]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[\"team\"]")]
+    [InlineData("{\"strings\": {\"team\": 3}}")]
+    [InlineData("{\"strings\": {\"team\": null}}")]
+    [InlineData("{\"floats\": {\"zoom\": \"big\"}}")]
+    [InlineData("{\"strings\": {\"zoom\": \"x\"}, \"floats\": {\"zoom\": 1}}")]
+    [InlineData("{\"strings\": {}, \"colours\": {}}")]
+    [InlineData("{\"strings\": {\"team\": \"\u00ff\u00fe\"}}")]
+    public void A_corrupt_file_is_set_aside_with_a_warning_and_the_store_starts_empty(string contents)
+    {
+        // Latin-1 so that the "ÿþ" case is bytes that are not UTF-8; the rest is plain ASCII.
+        var bytes = Encoding.Latin1.GetBytes(contents);
+        File.WriteAllBytes(SettingsPath, bytes);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("team"));
+        Assert.False(store.HasKey("zoom"));
+        var setAside = Assert.Single(Directory.GetFiles(_folder.Path, "settings.json.corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(setAside));
+        var warning = Assert.Single(_sink.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(setAside, warning.Text);
+
+        store.SetString("team", "Reds");
+        store.Flush();
+        Assert.Equal("Reds", Open().GetString("team"));
+        Assert.Equal(bytes, File.ReadAllBytes(setAside));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_does_not_replace_the_first_one_set_aside()
+    {
+        File.WriteAllText(SettingsPath, "first");
+        Open();
+        File.WriteAllText(SettingsPath, "second");
+        Open();
+
+        var setAside = Directory.GetFiles(_folder.Path, "settings.json.corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["first", "second"], setAside);
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_and_retried_at_the_next_flush()
+    {
+        // A plain file where the settings folder should be: no user, root included, can write there.
+        var blocked = _folder["config"];
+        File.WriteAllText(blocked, "");
+        var path = Path.Combine(blocked, "settings.json");
+        var store = new SettingsStore(path, _log);
+        store.SetString("team", "Reds");
+
+        store.Flush();
+        store.Flush();
+
+        Assert.Equal(0, store.WriteCount);
+        var error = Assert.Single(_sink.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(path, error.Text);
+        Assert.Equal(2, error.Count);
+
+        File.Delete(blocked);
+        store.Flush();
+
+        Assert.Equal(1, store.WriteCount);
+        Assert.Equal("Reds", new SettingsStore(path, _log).GetString("team"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+    }
+}
