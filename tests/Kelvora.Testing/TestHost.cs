@@ -3,6 +3,7 @@ using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Input;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
 
 namespace Kelvora.Testing;
@@ -22,6 +23,8 @@ public sealed class TestHost
     {
         LogSink = new MemoryLogSink();
         Runtime = new SceneRuntime(new DebugLog(LogSink));
+        Settings = new SettingsStore(Path.Combine(Path.GetTempPath(), "kelvora-tests", Guid.NewGuid().ToString("N"), "settings.json"), Runtime.Log);
+        Runtime.Services.Set(Settings);
         Runtime.Services.Set<IPlatform>(Platform);
         Runtime.Services.Set<IClipboard>(Clipboard);
     }
@@ -37,6 +40,10 @@ public sealed class TestHost
     public MemoryLogSink LogSink { get; }
     public FakePlatform Platform { get; } = new();
     public MemoryClipboard Clipboard { get; } = new();
+
+    /// <summary>The settings, over a file in a fresh temporary folder that the first write makes.</summary>
+    public SettingsStore Settings { get; }
+
     public Scene Scene => Runtime.Scene ?? throw new InvalidOperationException("no scene is loaded");
 
     public IEnumerable<string> Errors => LogSink.Of(LogLevel.Error).Select(e => e.Text);
