@@ -1,3 +1,15 @@
 using BenchmarkDotNet.Running;
+using Kelvora.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Kelvora.Bench.FrameBench).Assembly).Run(args);
+// "startup" and "empty-window" measure whole programs; anything else goes to BenchmarkDotNet.
+switch (args.FirstOrDefault())
+{
+    case "startup":
+        return WindowProbe.Run(args.Skip(1).ToArray());
+    case "empty-window":
+        EmptyWindow.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6);
+        return 0;
+    default:
+        BenchmarkSwitcher.FromAssembly(typeof(FrameBench).Assembly).Run(args);
+        return 0;
+}

@@ -23,6 +23,9 @@ public sealed class UiInput
     /// <summary>The control that takes keys; null when none.</summary>
     public Selectable? Focused { get; private set; }
 
+    /// <summary>Whether the focus came from the keyboard (Tab): the host shows a focus ring then.</summary>
+    public bool KeyboardFocus { get; private set; }
+
     /// <summary>The control under the pointer (the host turns the cursor into an I-beam over inputs).</summary>
     public Selectable? Hovered => _hovered;
 
@@ -42,6 +45,7 @@ public sealed class UiInput
 
     public void Focus(Selectable? target)
     {
+        KeyboardFocus = false;
         if (Focused == target) return;
         var old = Focused;
         Focused = target;
@@ -251,6 +255,7 @@ public sealed class UiInput
         int at = Focused is null ? -1 : candidates.IndexOf(Focused);
         int next = at < 0 ? (direction > 0 ? 0 : candidates.Count - 1) : (at + direction + candidates.Count) % candidates.Count;
         Focus(candidates[next]);
+        KeyboardFocus = true;
         if (candidates[next] is TextInput field) field.SelectAll();
     }
 

@@ -1,0 +1,29 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Kelvora.Bench;
+
+/// <summary>The yardstick: an empty raylib window of Kelvora's size at 60 frames a second.</summary>
+public static class EmptyWindow
+{
+    public static void Run(double seconds)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Empty");
+        Raylib.SetTargetFPS(60);
+        var clock = Stopwatch.StartNew();
+        bool first = true;
+        while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            if (first)
+            {
+                first = false;
+                Console.Error.WriteLine($"[info] first frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+            }
+        }
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,56 @@
+using Kelvora.App.Shell;
+using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Widgets;
+
+namespace Kelvora.App.Scenes;
+
+/// <summary>The first scene: the title, Play, Rate, Privacy, Exit and the no-network indicator.</summary>
+public static class MenuScene
+{
+    public const string PrivacyText =
+        "Kelvora keeps your team sheets on this computer. It has no account and collects no personal data.\n\n" +
+        "What you type (team name, coach, players) is kept in a settings file in your configuration folder, " +
+        "so the sheet opens as you left it. Pictures you save go to the Kelvora album in your Pictures folder; " +
+        "captures for sharing stay in Kelvora's data folder until you delete them.\n\n" +
+        "The adverts are Kelvora's own, drawn by the program itself: nothing is downloaded for them and nothing " +
+        "about you is sent anywhere. Kelvora goes online only when you ask it to place a picture from a web " +
+        "address, and then only to that address. Rate opens the store page in your browser.";
+
+    public static void Build(Scene scene)
+    {
+        var canvas = Ui.Canvas(scene);
+        var shell = scene.CreateObject("Shell", canvas);
+        var manager = shell.AddComponent<Scene_Manager>();
+        shell.AddComponent<AppFrameRate>();
+
+        Ui.Panel(canvas, "Background", 0, 0, 1080, 1920, Theme.Night, 0).RaycastTarget = false;
+        var crest = Ui.Panel(canvas, "Crest", 340, 300, 400, 400, Theme.Accent, 200);
+        crest.RaycastTarget = false;
+        Ui.Panel(crest.Owner, "CrestInner", 40, 40, 320, 320, Theme.Night, 160).RaycastTarget = false;
+        Ui.Label(crest.Owner, "CrestMark", 0, 0, 400, 400, "K", 260, Theme.Accent);
+        Ui.Label(canvas, "Title", 0, 760, 1080, 180, "KELVORA", 150, Theme.Text);
+        Ui.Label(canvas, "Subtitle", 0, 940, 1080, 70, "Design your team sheet", 46, Theme.TextMuted);
+
+        var play = Ui.Button(canvas, "Play", 220, 1120, 640, 140, "Play", Theme.Accent, Theme.Ink, 56);
+        play.Clicked.Bind(manager, nameof(Scene_Manager.play), KelvoraScenes.TeamSheet);
+        Ui.Button(canvas, "Rate", 220, 1290, 640, 120, "Rate Kelvora").Clicked.Bind(manager, nameof(Scene_Manager.Rate));
+        var privacyButton = Ui.Button(canvas, "Privacy", 220, 1440, 640, 120, "Privacy");
+        Ui.Button(canvas, "Exit", 220, 1590, 640, 120, "Exit").Clicked.Bind(manager, nameof(Scene_Manager.Exit));
+
+        var offline = Ui.Panel(canvas, "NoNetwork", 680, 50, 350, 80, Theme.Danger, 40);
+        offline.RaycastTarget = false;
+        Ui.Label(offline.Owner, "NoNetworkText", 0, 0, 350, 80, "No network", 36, Theme.Text);
+        shell.AddComponent<Net>().p = offline.Owner;
+
+        var privacyPanel = Ui.Panel(canvas, "PrivacyPanel", 0, 0, 1080, 1920, Theme.Hex(0x000000, 0.7f), 0);
+        var card = Ui.Panel(privacyPanel.Owner, "PrivacyCard", 80, 280, 920, 1360, Theme.Panel);
+        Ui.Label(card.Owner, "PrivacyTitle", 60, 50, 800, 90, "Privacy", Theme.TitleSize, Theme.Text, TextAlign.Left);
+        var body = Ui.Label(card.Owner, "PrivacyBody", 60, 170, 800, 980, PrivacyText, 38, Theme.TextMuted, TextAlign.Left);
+        body.Wrap = true;
+        var close = Ui.Button(card.Owner, "PrivacyClose", 60, 1190, 800, 120, "Close", Theme.Accent, Theme.Ink);
+        var privacy = shell.AddComponent<PrivacyPolicy>();
+        privacy.text = privacyPanel.Owner;
+        privacyButton.Clicked.Bind(privacy, nameof(PrivacyPolicy.Show));
+        close.Clicked.Bind(privacy, nameof(PrivacyPolicy.Close));
+    }
+}

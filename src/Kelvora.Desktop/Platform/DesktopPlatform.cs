@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Platform;
+
+namespace Kelvora.Desktop.Platform;
+
+/// <summary>
+/// The desktop's facilities. Reachability is refreshed on a timer thread and read from a field,
+/// so the per-frame check costs nothing; addresses go to the desktop's opener, https only.
+/// </summary>
+public sealed class DesktopPlatform : IPlatform, IDisposable
+{
+    private readonly DebugLog _log;
+    private readonly Timer _refresh;
+    private volatile int _reachability;
+
+    public DesktopPlatform(DebugLog log, bool isEditor)
+    {
+        _log = log;
+        IsEditor = isEditor;
+        _reachability = (int)Probe();
+        _refresh = new Timer(_ => _reachability = (int)Probe(), null, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2));
+    }
+
+    public NetworkReachability Reachability => (NetworkReachability)_reachability;
+
+    public bool IsEditor { get; }
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            _log.Warning($"only https addresses are opened, not '{url}'");
+            return;
+        }
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var process = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _log.Warning($"could not open {uri.AbsoluteUri}: no desktop opener (xdg-open) is installed ({e.Message})");
+        }
+    }
+
+    public void Dispose() => _refresh.Dispose();
+
+    private static NetworkReachability Probe()
+    {
+        try
+        {
+            return NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ViaLocalNetwork : NetworkReachability.NotReachable;
+        }
+        catch (NetworkInformationException)
+        {
+            return NetworkReachability.NotReachable;
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using Kelvora.Desktop.Rendering;
+using Kelvora.Engine.Input;
+using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Widgets;
+using Raylib_cs;
+
+namespace Kelvora.Desktop.Platform;
+
+/// <summary>Reads raylib's mouse and keyboard into the runtime's input, in canvas pixels.</summary>
+public sealed class RaylibInput
+{
+    private static readonly (KeyboardKey raylib, Key key)[] KeyMap =
+    {
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X),
+    };
+
+    private readonly SceneRuntime _runtime;
+    private readonly CanvasRenderer _renderer;
+    private MouseCursor _cursor = MouseCursor.Default;
+
+    public RaylibInput(SceneRuntime runtime, CanvasRenderer renderer)
+    {
+        _runtime = runtime;
+        _renderer = renderer;
+    }
+
+    public void Read()
+    {
+        var input = _runtime.Input;
+        var pointer = _renderer.WindowToCanvas(Raylib.GetMousePosition());
+        input.SetFrame(pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
+
+        var modifiers = KeyModifiers.None;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) modifiers |= KeyModifiers.Shift;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
+        foreach (var (raylib, key) in KeyMap)
+        {
+            bool letter = key is Key.A or Key.C or Key.V or Key.X;
+            if (letter && !modifiers.HasFlag(KeyModifiers.Control)) continue;
+            if (Raylib.IsKeyPressed(raylib) || Raylib.IsKeyPressedRepeat(raylib)) input.AddKey(new KeyPress(key, modifiers));
+        }
+    }
+
+    /// <summary>An I-beam over text inputs, a hand over other controls.</summary>
+    public void UpdateCursor()
+    {
+        var wanted = _runtime.Ui.Hovered switch
+        {
+            TextInput => MouseCursor.IBeam,
+            Selectable => MouseCursor.PointingHand,
+            _ => MouseCursor.Default,
+        };
+        if (wanted == _cursor) return;
+        _cursor = wanted;
+        Raylib.SetMouseCursor(wanted);
+    }
+}
+
+/// <summary>The desktop's clipboard through raylib.</summary>
+public sealed class RaylibClipboard : IClipboard
+{
+    public string Text
+    {
+        get => Raylib.GetClipboardText_() ?? "";
+        set => Raylib.SetClipboardText(value);
+    }
+}
+
+/// <summary>Measures text the way the renderer draws it, for placing the caret.</summary>
+public sealed class TextMeasurer(ITextDrawer text) : ITextMeasurer
+{
+    public float Width(Kelvora.Engine.Graphics.FontRef font, float size, string s) => text.Measure(font.Slot, s, size).X;
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kelvora.Desktop.Rendering;
+
+/// <summary>Single-line text in one of the host's font slots, at a size in canvas pixels.</summary>
+public interface ITextDrawer
+{
+    Vector2 Measure(int slot, string text, float size);
+
+    /// <summary>Draws with the top-left corner of the line at <paramref name="position"/>.</summary>
+    void Draw(int slot, string text, Vector2 position, float size, Color color);
+}

@@ -1,0 +1,88 @@
+using Kelvora.Engine.Graphics;
+using Raylib_cs;
+
+namespace Kelvora.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the engine's textures: uploaded on first draw, uploaded again when the
+/// pixels change, unloaded when the engine texture is gone.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _unused = new();
+
+    public Texture2D Get(Texture texture)
+    {
+        if (_entries.TryGetValue(texture, out var entry))
+        {
+            entry.UsedThisFrame = true;
+            if (entry.Version != texture.Version)
+            {
+                Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
+                if (texture.Mipmaps) Raylib.GenTextureMipmaps(ref entry.Gpu);
+                entry.Version = texture.Version;
+            }
+            return entry.Gpu;
+        }
+        var gpu = Upload(texture);
+        _entries[texture] = new Entry { Gpu = gpu, Version = texture.Version, UsedThisFrame = true };
+        return gpu;
+    }
+
+    /// <summary>Frees the copies no draw used since the last call: call after a full redraw.</summary>
+    public void ReleaseUnused()
+    {
+        _unused.Clear();
+        foreach (var (texture, entry) in _entries)
+        {
+            if (!entry.UsedThisFrame) _unused.Add(texture);
+            entry.UsedThisFrame = false;
+        }
+        foreach (var texture in _unused)
+        {
+            Raylib.UnloadTexture(_entries[texture].Gpu);
+            _entries.Remove(texture);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Gpu);
+        _entries.Clear();
+    }
+
+    private static unsafe Texture2D Upload(Texture texture)
+    {
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        }
+        return gpu;
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public bool UsedThisFrame;
+    }
+}

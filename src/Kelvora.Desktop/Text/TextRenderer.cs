@@ -1,0 +1,94 @@
+using Kelvora.Desktop.Rendering;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kelvora.Desktop.Text;
+
+/// <summary>
+/// Draws text in the six font slots, crisp at any size. A slot's font is loaded the first time
+/// the slot is measured or drawn. Measuring a slot with a font file needs no window; drawing
+/// needs raylib's window open, and <see cref="Dispose"/> must run before it closes.
+/// </summary>
+public sealed class TextRenderer : ITextDrawer, IDisposable
+{
+    /// <summary>Distance between the tops of consecutive lines, in multiples of the text size.</summary>
+    public const float LineHeight = 1.2f;
+
+    private readonly FontSlots _slots;
+    private readonly Action<string> _warn;
+    private readonly SdfFont?[] _fonts = new SdfFont?[FontSlots.Count];
+    private readonly bool[] _tried = new bool[FontSlots.Count];
+    private Shader _shader;
+    private bool _shaderTried;
+
+    public TextRenderer(FontSlots slots, Action<string> warn)
+    {
+        _slots = slots;
+        _warn = warn;
+    }
+
+    /// <summary>
+    /// The size of <paramref name="text"/> at <paramref name="size"/> pixels: the width of its widest
+    /// line, and the height from the top of the first line to the bottom of the last.
+    /// <paramref name="spacing"/> is extra space between characters. A '\n' starts a new line.
+    /// </summary>
+    public Vector2 Measure(int slot, string text, float size, float spacing = 0) =>
+        Font(slot) is { } font
+            ? font.Measure(text, size, spacing)
+            : Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, spacing);
+
+    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/>; lines are left-aligned.</summary>
+    public void Draw(int slot, string text, Vector2 position, float size, Color color, float spacing = 0)
+    {
+        if (Font(slot) is not { } font || !ShaderReady())
+        {
+            Raylib.DrawTextEx(Raylib.GetFontDefault(), text, position, size, spacing, color);
+            return;
+        }
+        Raylib.BeginShaderMode(_shader);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        font.Draw(text, position, size, color, spacing);
+        Raylib.EndShaderMode();
+        // Back to the canvas's own blending for whatever is drawn next.
+        CanvasBlend.Begin();
+    }
+
+    private SdfFont? Font(int slot)
+    {
+        var file = _slots.File(slot); // checks the slot number too
+        if (_tried[slot]) return _fonts[slot];
+        _tried[slot] = true;
+        if (file is null) return null;
+        try
+        {
+            _fonts[slot] = new SdfFont(_slots.Name(slot), file, _warn);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _warn($"Font slot {slot} ({_slots.Name(slot)}): cannot load {file} ({e.Message}); using raylib's built-in font.");
+        }
+        return _fonts[slot];
+    }
+
+    private bool ShaderReady()
+    {
+        if (!_shaderTried)
+        {
+            _shaderTried = true;
+            _shader = Raylib.LoadShaderFromMemory(SdfShader.Vertex, SdfShader.Fragment);
+            if (_shader.Id == Rlgl.GetShaderIdDefault())
+                _warn("The text shader did not compile (see raylib's log above); text falls back to raylib's built-in font.");
+        }
+        return _shader.Id != Rlgl.GetShaderIdDefault();
+    }
+
+    Vector2 ITextDrawer.Measure(int slot, string text, float size) => Measure(slot, text, size);
+
+    void ITextDrawer.Draw(int slot, string text, Vector2 position, float size, Color color) => Draw(slot, text, position, size, color);
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts) font?.Dispose();
+        if (_shaderTried && _shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Kelvora.Desktop.Platform;
+using Kelvora.Desktop.Rendering;
+using Kelvora.Desktop.Text;
+using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Widgets;
+using Raylib_cs;
+
+namespace Kelvora.Desktop;
+
+/// <summary>
+/// The window and its frame loop: read input, run the runtime's frame (which draws and presents
+/// only when something changed), then wait for the next frame at the target frame rate.
+/// </summary>
+public sealed class WindowHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private readonly SceneRuntime _runtime;
+    private readonly DesktopPlatform _platform;
+    private readonly CommandLine _options;
+    private readonly DebugLog _log;
+
+    public WindowHost(SceneRuntime runtime, DesktopPlatform platform, CommandLine options)
+    {
+        _runtime = runtime;
+        _platform = platform;
+        _options = options;
+        _log = runtime.Log;
+    }
+
+    public void Run(string firstScene)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(_options.WindowWidth ?? DefaultWidth, _options.WindowHeight ?? DefaultHeight, "Kelvora");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+        if (_options.WindowWidth is null) FitToMonitor();
+        if (_options.Fullscreen) Raylib.ToggleFullscreen();
+        WindowIcon.Apply();
+
+        var text = new TextRenderer(new FontSlots(_log.Warning), _log.Warning);
+        var renderer = new CanvasRenderer(_runtime, text);
+        _runtime.Renderer = renderer;
+        _runtime.Services.Set<IClipboard>(new RaylibClipboard());
+        _runtime.Services.Set<ITextMeasurer>(new TextMeasurer(text));
+        var input = new RaylibInput(_runtime, renderer);
+
+        _runtime.LoadSceneNow(firstScene);
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool firstFrame = true;
+        double? sceneAskedAt = null;
+        while (!Raylib.WindowShouldClose() && !_platform.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float elapsed = (float)Math.Min(now - last, 0.25);
+            last = now;
+            var sceneBefore = _runtime.Scene;
+            try
+            {
+                input.Read();
+                _runtime.RunFrame(elapsed);
+                input.UpdateCursor();
+            }
+            catch (Exception e)
+            {
+                // The host's own path (drawing, input) failed: say so and keep the program running.
+                _log.Error($"{e.GetType().Name} in the window host: {e.Message}");
+                renderer.Invalidate();
+            }
+            if (sceneAskedAt is { } asked)
+            {
+                _log.Info($"scene '{_runtime.Scene?.Name}' shown {(clock.Elapsed.TotalSeconds - asked) * 1000:0} ms after it was asked for");
+                sceneAskedAt = null;
+            }
+            if (_runtime.Scene != sceneBefore) sceneAskedAt = now;
+            if (firstFrame)
+            {
+                firstFrame = false;
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                _log.Info($"first frame presented {sinceStart.TotalMilliseconds:0} ms after start");
+            }
+            WaitForNextFrame(clock, now);
+        }
+        _log.Flush();
+        // GPU resources go while the window's context still exists.
+        renderer.Dispose();
+        text.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void WaitForNextFrame(Stopwatch clock, double frameStart)
+    {
+        int fps = _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60;
+        double left = frameStart + 1.0 / fps - clock.Elapsed.TotalSeconds;
+        if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
+    }
+
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int height = Raylib.GetMonitorHeight(monitor);
+        if (height <= 0 || height >= DefaultHeight + 120) return;
+        int h = (int)(height * 0.88);
+        Raylib.SetWindowSize(h * DefaultWidth / DefaultHeight, h);
+    }
+}
