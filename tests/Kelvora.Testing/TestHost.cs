@@ -16,6 +16,9 @@ public sealed class TestHost
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>Where this test run's settings files go; removed when the run ends.</summary>
+    private static readonly string SettingsRoot = SettingsRootForThisRun();
+
     private Vector2 _pointer;
     private bool _held;
 
@@ -23,6 +26,8 @@ public sealed class TestHost
     {
         LogSink = new MemoryLogSink();
         Runtime = new SceneRuntime(new DebugLog(LogSink));
+        Settings = new SettingsStore(Path.Combine(SettingsRoot, Guid.NewGuid().ToString("N"), "settings.json"), Runtime.Log);
+        Runtime.Services.Set(Settings);
         Runtime.Services.Set<IPlatform>(Platform);
         Runtime.Services.Set<IClipboard>(Clipboard);
         Paths = AppPaths.UnderOneFolder(Path.Combine(Path.GetTempPath(), "kelvora-host-" + Guid.NewGuid().ToString("N")[..12]));
@@ -47,6 +52,10 @@ public sealed class TestHost
     public MemoryLogSink LogSink { get; }
     public FakePlatform Platform { get; } = new();
     public MemoryClipboard Clipboard { get; } = new();
+
+    /// <summary>The settings, over a file in a fresh temporary folder that the first write makes.</summary>
+    public SettingsStore Settings { get; }
+
     public Scene Scene => Runtime.Scene ?? throw new InvalidOperationException("no scene is loaded");
 
     public IEnumerable<string> Errors => LogSink.Of(LogLevel.Error).Select(e => e.Text);
@@ -71,6 +80,23 @@ public sealed class TestHost
     /// <summary>Runs frames until <paramref name="totalSeconds"/> of real time have passed.</summary>
     public void StepSeconds(float totalSeconds, float seconds = Frame) =>
         Step((int)MathF.Ceiling(totalSeconds / seconds - 1e-4f), seconds);
+
+    private static string SettingsRootForThisRun()
+    {
+        var root = Path.Combine(Path.GetTempPath(), $"kelvora-tests-{Environment.ProcessId}");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Nothing was written (no folder), or the machine cleans its temporary folder anyway.
+            }
+        };
+        return root;
+    }
 
     public void PointerTo(Vector2 canvasPoint) => _pointer = canvasPoint;
 
