@@ -16,7 +16,7 @@ public sealed class TestHost
 {
     public const float Frame = 1f / 60f;
 
-    /// <summary>Where this test run's settings files go; removed when the run ends.</summary>
+    /// <summary>Where this test run's folders go; removed when the run ends.</summary>
     private static readonly string SettingsRoot = SettingsRootForThisRun();
 
     private Vector2 _pointer;
@@ -26,20 +26,16 @@ public sealed class TestHost
     {
         LogSink = new MemoryLogSink();
         Runtime = new SceneRuntime(new DebugLog(LogSink));
-        Settings = new SettingsStore(Path.Combine(SettingsRoot, Guid.NewGuid().ToString("N"), "settings.json"), Runtime.Log);
-        Runtime.Services.Set(Settings);
         Runtime.Services.Set<IPlatform>(Platform);
         Runtime.Services.Set<IClipboard>(Clipboard);
-        Paths = AppPaths.UnderOneFolder(Path.Combine(Path.GetTempPath(), "kelvora-host-" + Guid.NewGuid().ToString("N")[..12]));
+        Paths = AppPaths.UnderOneFolder(Path.Combine(SettingsRoot, Guid.NewGuid().ToString("N")));
         Runtime.Services.Set(Paths);
         Settings = new SettingsStore(Paths.SettingsFile, Runtime.Log);
         Runtime.Services.Set(Settings);
     }
 
-    /// <summary>The folders of this host, under a fresh temporary folder that nothing creates until it is used.</summary>
+    /// <summary>The folders of this host, under the run's temporary folder; nothing makes them until used.</summary>
     public AppPaths Paths { get; }
-
-    public SettingsStore Settings { get; }
 
     /// <summary>A host with one fixture scene, loaded and not yet stepped.</summary>
     public TestHost(Action<Scene> fixture, string sceneName = "Fixture") : this()
