@@ -60,7 +60,7 @@ public class SceneFlowTests
         Assert.Equal(60, host.Runtime.TargetFrameRate);
         host.Click(ButtonNamed(host, "Play"));
         Assert.Equal(KelvoraScenes.TeamSheet, host.Scene.Name);
-        host.Click(ButtonNamed(host, "Back"));
+        host.Click(ButtonNamed(host, "BackToMenu"));
         Assert.Equal(KelvoraScenes.Menu, host.Scene.Name);
         Assert.Empty(host.Errors);
     }
