@@ -31,8 +31,13 @@ public sealed class WindowHost
         _log = runtime.Log;
     }
 
+    /// <summary>The characters of most texts: their glyphs are made while the window opens.</summary>
+    private const string CommonCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[]_abcdefghijklmnopqrstuvwxyz|×‹›";
+
     public void Run(string firstScene)
     {
+        var text = new TextRenderer(new FontSlots(_log.Warning), _log.Warning);
+        text.Prewarm(0, CommonCharacters);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(_options.WindowWidth ?? DefaultWidth, _options.WindowHeight ?? DefaultHeight, "Kelvora");
@@ -42,7 +47,6 @@ public sealed class WindowHost
         if (_options.Fullscreen) Raylib.ToggleFullscreen();
         WindowIcon.Apply();
 
-        var text = new TextRenderer(new FontSlots(_log.Warning), _log.Warning);
         var renderer = new CanvasRenderer(_runtime, text);
         _runtime.Renderer = renderer;
         _runtime.Services.Set<IClipboard>(new RaylibClipboard());
