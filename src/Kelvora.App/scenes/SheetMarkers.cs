@@ -9,9 +9,9 @@ namespace Kelvora.App.Scenes;
 /// <summary>The eleven player markers on the board: shirt, number, name pill, rating badge, substitute.</summary>
 public static class SheetMarkers
 {
-    /// <summary>The pitch on the board, in world units: 68 m across by 105 m long, portrait.</summary>
-    public static readonly Vector2 PitchCentre = new(0, -0.25f);
-    public static readonly Vector2 PitchSize = new(9.6f, 14.4f);
+    /// <summary>The pitch on the board, in world units: canvas (40, 240) to (1040, 1680), the pitch artwork's place.</summary>
+    public static readonly Vector2 PitchCentre = new(0, 0);
+    public static readonly Vector2 PitchSize = new(10f, 14.4f);
 
     public static readonly string[] Positions = { "GK", "CB", "CB", "RB", "LB", "DMF", "CMF", "RMF", "LMF", "AMF", "CF" };
 
