@@ -24,7 +24,6 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
         {
             AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
-            ConnectTimeout = _timeout,
         };
         // The timeout is ours (it covers the body too), so the client's own is off.
         _http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
@@ -57,6 +56,11 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return TextureLoad.Failed($"the picture could not be read: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            // The task must not fault: whatever else went wrong is the reason in the caller's one error line.
+            return TextureLoad.Failed($"{e.GetType().Name}: {e.Message}");
         }
     });
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvora.App.Common;
 using Kelvora.App.Scenes;
+using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 
@@ -40,7 +41,9 @@ public static class ImportUi
             "Loading picture...", Theme.SmallSize, Theme.TextMuted).Owner;
         busy.Hide();
 
-        var picture = Ui.Picture(sheet, "ImportedImage", image.X, image.Y, image.Width, image.Height, null);
+        // Empty until a download: a transparent pixel, since an image without a sprite draws its tint flat.
+        var nothingYet = Sprite.Whole(new Texture(1, 1, name: "no picture yet"));
+        var picture = Ui.Picture(sheet, "ImportedImage", image.X, image.Y, image.Width, image.Height, nothingYet);
         var holder = Ui.Group(sheet, "PickedHolder", viewAt.X, viewAt.Y, 1, 1);
         holder.Transform.LocalScale = new Vector2(viewScale);
         var viewObject = scene.CreateObject("PickedPicture", holder);
