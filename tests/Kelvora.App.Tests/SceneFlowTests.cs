@@ -1,3 +1,5 @@
+using Kelvora.App.Common;
+using Kelvora.App.Tests.Import;
 using Kelvora.App.Scenes;
 using Kelvora.App.Shell;
 using Kelvora.Engine.Platform;
@@ -12,6 +14,7 @@ public class SceneFlowTests
     {
         var host = new TestHost();
         host.Platform.Reachability = reachability;
+        host.Runtime.Services.Set<IImagePicker>(new FakeImagePicker());
         KelvoraScenes.Register(host.Runtime);
         host.Load(KelvoraScenes.Menu);
         return host;

@@ -1,3 +1,5 @@
+using Kelvora.App.Common;
+using Kelvora.App.Tests.Import;
 using System.Collections;
 using System.Reflection;
 using Kelvora.App.Scenes;
@@ -15,6 +17,7 @@ public class TeamSheetSceneTests
     private static TestHost Sheet()
     {
         var host = new TestHost();
+        host.Runtime.Services.Set<IImagePicker>(new FakeImagePicker());
         KelvoraScenes.Register(host.Runtime);
         host.Load(KelvoraScenes.TeamSheet);
         host.Step();

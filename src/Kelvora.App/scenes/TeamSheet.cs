@@ -17,6 +17,9 @@ public sealed class TeamSheet
     /// <summary>The world-space board with the pitch and the markers; carries the board animator.</summary>
     public required SceneObject Board { get; init; }
 
+    /// <summary>Canvas-space things on the sheet above the pitch and the markers (imported pictures): part of a picture.</summary>
+    public required SceneObject Decor { get; init; }
+
     /// <summary>Every control: hidden while a picture is taken.</summary>
     public required SceneObject Ui { get; init; }
 

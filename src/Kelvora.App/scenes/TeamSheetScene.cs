@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvora.App.Export;
 using Kelvora.App.Sheet;
 using Kelvora.App.Shell;
 using Kelvora.Engine.Graphics;
@@ -38,14 +39,16 @@ public static class TeamSheetScene
         var pitch = Pitch(board);
         var markers = SheetMarkers.Build(board);
 
+        var decor = Ui.Canvas(scene, "Decor");
         var ui = Ui.Canvas(scene, "UI");
         var panels = SheetPanels.Build(ui, markers, header, manager, PanelX, PanelWidth, PanelBottom, ToolbarTop);
 
-        return new TeamSheet
+        var sheetPlaces = new TeamSheet
         {
             Scene = scene,
             Sheet = sheet,
             Board = board,
+            Decor = decor,
             Ui = ui,
             Background = background,
             Pitch = pitch,
@@ -62,6 +65,21 @@ public static class TeamSheetScene
             ToolbarPages = panels.ToolbarPages,
             ColourTools = panels.ColourTools,
         };
+        PictureImport(sheetPlaces);
+        return sheetPlaces;
+    }
+
+    /// <summary>A panel to place a picture from a web address or from disk on the sheet, opened from the export page.</summary>
+    private static void PictureImport(TeamSheet sheet)
+    {
+        var panel = SheetPanels.Card(sheet.Ui, "ImportPanel", "Picture", PanelX, PanelBottom - 480, PanelWidth, 480);
+        panel.Object.Hide();
+        var area = Ui.Group(panel.Content, "ImportControls", 0, 0, panel.Content.Transform.Size.X, ImportUi.PanelHeight);
+        // A downloaded picture goes in the top corner of the pitch as a crest; a picked one over the pitch at half size.
+        ImportUi.Build(area, sheet.Decor, new CanvasRect(870, 250, 160, 160), new Vector2(60, 420), 0.5f);
+        var open = Ui.Button(sheet.ToolbarPages[3], "OpenImport", 630, 0, 200, 100, "Picture");
+        open.Clicked.Bind(panel.Object.AddComponent<PanelToggle>(), nameof(PanelToggle.Open));
+        panel.Close.Clicked.Bind(panel.Object.GetComponent<PanelToggle>()!, nameof(PanelToggle.Close));
     }
 
     /// <summary>The header's labels, which the panels' inputs fill.</summary>
