@@ -1,3 +1,4 @@
+using Kelvora.App.Ads;
 using Kelvora.App.Scenes;
 using Kelvora.Desktop;
 using Kelvora.Desktop.Platform;
@@ -40,6 +41,7 @@ using var platform = new DesktopPlatform(log, options.Editor);
 runtime.Services.Set<IPlatform>(platform);
 runtime.Services.Set(paths);
 runtime.Services.Set(new SettingsStore(paths.SettingsFile, log));
+var ads = LocalAdsSdk.Install(runtime);
 KelvoraScenes.Register(runtime);
-new WindowHost(runtime, platform, options).Run(KelvoraScenes.First);
+new WindowHost(runtime, platform, options, ads).Run(KelvoraScenes.First);
 return 0;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kelvora.App.Ads;
 using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Desktop.Text;
@@ -21,13 +22,15 @@ public sealed class WindowHost
     private readonly SceneRuntime _runtime;
     private readonly DesktopPlatform _platform;
     private readonly CommandLine _options;
+    private readonly LocalAdsSdk _ads;
     private readonly DebugLog _log;
 
-    public WindowHost(SceneRuntime runtime, DesktopPlatform platform, CommandLine options)
+    public WindowHost(SceneRuntime runtime, DesktopPlatform platform, CommandLine options, LocalAdsSdk ads)
     {
         _runtime = runtime;
         _platform = platform;
         _options = options;
+        _ads = ads;
         _log = runtime.Log;
     }
 
@@ -44,6 +47,7 @@ public sealed class WindowHost
 
         var text = new TextRenderer(new FontSlots(_log.Warning), _log.Warning);
         var renderer = new CanvasRenderer(_runtime, text);
+        renderer.AddOverlay(new AdOverlay(_ads));
         _runtime.Renderer = renderer;
         _runtime.Services.Set<IClipboard>(new RaylibClipboard());
         _runtime.Services.Set<ITextMeasurer>(new TextMeasurer(text));
