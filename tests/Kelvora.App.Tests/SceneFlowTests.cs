@@ -1,7 +1,8 @@
+using Kelvora.App.Ads;
 using Kelvora.App.Common;
-using Kelvora.App.Tests.Import;
 using Kelvora.App.Scenes;
 using Kelvora.App.Shell;
+using Kelvora.App.Tests.Import;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Widgets;
 using Kelvora.Testing;
@@ -15,6 +16,7 @@ public class SceneFlowTests
         var host = new TestHost();
         host.Platform.Reachability = reachability;
         host.Runtime.Services.Set<IImagePicker>(new FakeImagePicker());
+        LocalAdsSdk.Install(host.Runtime);
         KelvoraScenes.Register(host.Runtime);
         host.Load(KelvoraScenes.Menu);
         return host;
