@@ -1,3 +1,4 @@
+using Kelvora.App.Ads;
 using Kelvora.App.Common;
 using Kelvora.App.Tests.Import;
 using System.Collections;
@@ -18,6 +19,7 @@ public class TeamSheetSceneTests
     {
         var host = new TestHost();
         host.Runtime.Services.Set<IImagePicker>(new FakeImagePicker());
+        LocalAdsSdk.Install(host.Runtime);
         KelvoraScenes.Register(host.Runtime);
         host.Load(KelvoraScenes.TeamSheet);
         host.Step();
@@ -34,7 +36,7 @@ public class TeamSheetSceneTests
         foreach (var component in host.Scene.Components)
         {
             var type = component.GetType();
-            if (type.Namespace is not ("Kelvora.App.Sheet" or "Kelvora.App.Shell")) continue;
+            if (type.Namespace is not ("Kelvora.App.Sheet" or "Kelvora.App.Shell" or "Kelvora.App.Ads")) continue;
             foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (Unused.Contains($"{type.Name}.{field.Name}") || field.FieldType.IsValueType) continue;

@@ -48,6 +48,8 @@ public static class AdsUi
         var close = Ui.Button(card.Owner, "NoAdsClose", 60, 560, 760, 110, "Not now");
         var offer = services.AddComponent<NoAds>();
         offer.Ad = panel.Owner;
+        // Hidden from the start too, not only once the offer starts: it must never catch the first press.
+        panel.Owner.Hide();
 
         pill.Clicked.Bind(offer, nameof(NoAds.getNoAd));
         // The video and the reward are separate: the time starts whatever happens to the video.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvora.App.Ads;
 using Kelvora.App.Export;
 using Kelvora.App.Sheet;
 using Kelvora.App.Shell;
@@ -66,6 +67,8 @@ public static class TeamSheetScene
             ColourTools = panels.ColourTools,
         };
         PictureImport(sheetPlaces);
+        // Last, so the offer's panel covers everything else.
+        AdsUi.BuildOffer(ui, 50, 250, []);
         return sheetPlaces;
     }
 
