@@ -13,11 +13,8 @@ public class SceneFlowTests
 {
     private static TestHost Menu(NetworkReachability reachability = NetworkReachability.ViaLocalNetwork)
     {
-        var host = new TestHost();
+        var host = AppHost.Create();
         host.Platform.Reachability = reachability;
-        host.Runtime.Services.Set<IImagePicker>(new FakeImagePicker());
-        LocalAdsSdk.Install(host.Runtime);
-        KelvoraScenes.Register(host.Runtime);
         host.Load(KelvoraScenes.Menu);
         return host;
     }

@@ -23,15 +23,16 @@ public static class AdsUi
     /// rewarded video and starts the ad-free time. <paramref name="watchAd"/> are the buttons that
     /// work only during ad-free time. Build it after the rest of the canvas, so the panel covers it.
     /// </summary>
-    public static AdsOffer BuildOffer(SceneObject canvas, float x, float y, IReadOnlyList<Button> watchAd)
+    public static AdsOffer BuildOffer(SceneObject canvas, float x, float y, IReadOnlyList<Button> watchAd,
+        float width = PillWidth, float height = PillHeight, float textSize = Theme.BodySize)
     {
         var services = canvas.Scene.CreateObject("Ads", canvas);
         var ads = services.AddComponent<VireoAds_>();
         ads._androidGameId = GameId;
         ads.testMode = true;
 
-        var pill = Ui.Button(canvas, "NoAdsButton", x, y, PillWidth, PillHeight, "", Theme.Warning);
-        var label = Ui.Label(pill.Owner, "NoAdsTimer", 0, 0, PillWidth, PillHeight, desactivate_Ad.OfferText, Theme.BodySize, Theme.Ink);
+        var pill = Ui.Button(canvas, "NoAdsButton", x, y, width, height, "", Theme.Warning);
+        var label = Ui.Label(pill.Owner, "NoAdsTimer", 0, 0, width, height, desactivate_Ad.OfferText, textSize, Theme.Ink);
         var timer = services.AddComponent<desactivate_Ad>();
         timer.timer_text = label;
         timer.Ad_btn = pill;
