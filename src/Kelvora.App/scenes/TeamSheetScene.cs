@@ -20,7 +20,7 @@ public static class TeamSheetScene
     private const float PanelX = 24;
     private const float PanelWidth = 1032;
 
-    public static void Build(Scene scene) => Lay(scene);
+    public static void Build(Scene scene) => ExportUi.Build(Lay(scene));
 
     /// <summary>Builds the sheet and returns its named places.</summary>
     public static TeamSheet Lay(Scene scene)
