@@ -17,7 +17,7 @@ public sealed class share : Component
     /// <summary>The intent's type, whatever the format of the file.</summary>
     public const string ImageType = "image/jpeg";
 
-    // Kept as the scene wires it; sharing does not need it.
+    // Looked up at start, as take looks up share; sending needs nothing of it.
     private take? take;
 
     protected override void OnStart() => take = Scene.FindComponent<take>();

@@ -51,7 +51,7 @@ public sealed class DesktopGallery
                     // Another save took the name in between: try the next.
                 }
             }
-            throw new IOException($"{AlbumDir} already holds {MostOfOneName} pictures named '{stem}'");
+            throw new IOException($"it already holds {MostOfOneName} pictures named '{stem}'");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

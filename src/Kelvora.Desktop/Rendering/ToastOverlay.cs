@@ -31,8 +31,6 @@ public sealed class ToastOverlay : IOverlay, INotifier
 
     public long Version { get; private set; }
 
-    public string Message => _message;
-
     public void Show(string message)
     {
         _message = message;
