@@ -141,10 +141,12 @@ public class SaveTests
         var host = sheet.Bed.Host;
         sheet.Bed.Java.GalleryFailure = new JavaException("java.io.IOException", "/home/fan/Pictures/Kelvora cannot be written: No space left on device");
         host.Click(sheet.CaptureButton);
+        var picture = sheet.Preview.Texture;
         host.StepSeconds(2);
 
         Assert.Equal("101", sheet.Shown);
-        Assert.Same(sheet.Preview.Texture, sheet.Preview.Texture);
+        Assert.NotNull(picture);
+        Assert.Same(picture, sheet.Preview.Texture);
         Assert.Empty(sheet.SaveLines);
         var error = Assert.Single(host.Errors);
         Assert.Contains("not saved", error);
