@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Kelvora.App.Ads;
 using Kelvora.App.Common;
+using Kelvora.App.Export;
+using Kelvora.Desktop.Export;
 using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Desktop.Text;
@@ -57,6 +59,7 @@ public sealed class WindowHost
         _runtime.Renderer = renderer;
         _runtime.Services.Set<IClipboard>(new RaylibClipboard());
         _runtime.Services.Set<ITextMeasurer>(new TextMeasurer(text));
+        RegisterExport(renderer);
         var input = new RaylibInput(_runtime, renderer);
         using var picker = new DesktopImagePicker(_runtime, _runtime.Services.Get<AppPaths>(), SystemFileChooser.Find());
         _runtime.Services.Set<IImagePicker>(picker);
@@ -116,6 +119,21 @@ public sealed class WindowHost
         renderer.Dispose();
         text.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>The capture, the PNG encoder, the messages and the Java side that saving and sharing use.</summary>
+    private void RegisterExport(CanvasRenderer renderer)
+    {
+        var paths = _runtime.Services.Get<AppPaths>();
+        var toasts = new ToastOverlay(() => _runtime.Clock.UnscaledTime);
+        renderer.AddWindowOverlay(toasts);
+        var png = new PngEncoder();
+        _runtime.Services.Set<INotifier>(toasts);
+        _runtime.Services.Set<IPngEncoder>(png);
+        _runtime.Services.Set<IScreenCapture>(new CanvasCapture(renderer, paths.DataDir, png, _log));
+        _runtime.Services.Set<IJavaBridge>(new DesktopJavaBridge(
+            new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(toasts, _log)));
+        take_photo.Use(_runtime);
     }
 
     private void WaitForNextFrame(Stopwatch clock, double frameStart)

@@ -22,7 +22,7 @@ public static class TeamSheetScene
     private const float PanelX = 24;
     private const float PanelWidth = 1032;
 
-    public static void Build(Scene scene) => Lay(scene);
+    public static void Build(Scene scene) => ExportUi.Build(Lay(scene));
 
     /// <summary>Builds the sheet and returns its named places.</summary>
     public static TeamSheet Lay(Scene scene)
@@ -81,7 +81,8 @@ public static class TeamSheetScene
         var area = Ui.Group(panel.Content, "ImportControls", 0, 0, panel.Content.Transform.Size.X, ImportUi.PanelHeight);
         // A downloaded picture goes in the top corner of the pitch as a crest; a picked one over the pitch at half size.
         ImportUi.Build(area, sheet.Decor, new CanvasRect(870, 250, 160, 160), new Vector2(60, 420), 0.5f);
-        var open = Ui.Button(sheet.ToolbarPages[3], "OpenImport", 630, 0, 200, 100, "Picture");
+        var row = sheet.ToolbarPages[3];
+        var open = Ui.Button(row, "OpenImport", ExportUi.SlotX(row, 3), 0, ExportUi.SlotWidth(row), row.Transform.Size.Y - 8, "Picture");
         open.Clicked.Bind(panel.Object.AddComponent<PanelToggle>(), nameof(PanelToggle.Open));
         panel.Close.Clicked.Bind(panel.Object.GetComponent<PanelToggle>()!, nameof(PanelToggle.Close));
     }

@@ -21,10 +21,12 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private readonly ITextDrawer _text;
     private readonly TextureCache _textures = new();
     private readonly List<IOverlay> _overlays = new();
+    private readonly List<IOverlay> _windowOverlays = new();
     private RenderTexture2D _canvas;
     private Scene? _drawnScene;
     private long _drawnVersion = -1;
     private long _drawnOverlayVersion = -1;
+    private long _presentedWindowOverlayVersion = -1;
     private bool _drawnCaretOn;
     private bool _canvasChanged;
     private int _windowWidth, _windowHeight;
@@ -43,8 +45,11 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     public int Redraws { get; private set; }
     public int Presents { get; private set; }
 
-    /// <summary>Full-screen layers the host draws over the scene (adverts, messages).</summary>
+    /// <summary>Full-screen layers the host draws over the scene into the canvas (adverts).</summary>
     public void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);
+
+    /// <summary>Layers drawn over the canvas in the window only (messages), so captures of the canvas never hold them.</summary>
+    public void AddWindowOverlay(IOverlay overlay) => _windowOverlays.Add(overlay);
 
     /// <summary>Where the canvas sits in the window, in window pixels.</summary>
     public Rectangle CanvasInWindow()
@@ -66,7 +71,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     public void Render(Scene scene)
     {
         bool caretOn = CaretVisible();
-        long overlayVersion = OverlayVersion();
+        long overlayVersion = OverlayVersion(_overlays);
         if (scene == _drawnScene && scene.Version == _drawnVersion && caretOn == _drawnCaretOn && overlayVersion == _drawnOverlayVersion)
             return;
         _drawnScene = scene;
@@ -97,7 +102,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         bool resized = w != _windowWidth || h != _windowHeight || Raylib.IsWindowResized();
-        if (!_canvasChanged && !resized)
+        long windowOverlayVersion = OverlayVersion(_windowOverlays);
+        if (!_canvasChanged && !resized && windowOverlayVersion == _presentedWindowOverlayVersion)
         {
             // Nothing new to show: read the input and leave the window's picture as it is.
             Raylib.PollInputEvents();
@@ -106,11 +112,23 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         _windowWidth = w;
         _windowHeight = h;
         _canvasChanged = false;
+        _presentedWindowOverlayVersion = windowOverlayVersion;
         Presents++;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Letterbox);
         var size = _runtime.CanvasSize;
-        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, size.X, -size.Y), CanvasInWindow(), Vector2.Zero, 0, Color.White);
+        var place = CanvasInWindow();
+        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, size.X, -size.Y), place, Vector2.Zero, 0, Color.White);
+        if (windowOverlayVersion != 0)
+        {
+            // In canvas pixels, scaled as the canvas is.
+            Raylib.BeginMode2D(new Camera2D(new Vector2(place.X, place.Y), Vector2.Zero, 0, place.Width / size.X));
+            CanvasBlend.Begin();
+            foreach (var overlay in _windowOverlays)
+                if (overlay.Visible) overlay.Draw(_text, _textures);
+            Raylib.EndBlendMode();
+            Raylib.EndMode2D();
+        }
         Raylib.EndDrawing();
     }
 
@@ -123,10 +141,11 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Raylib.UnloadRenderTexture(_canvas);
     }
 
-    private long OverlayVersion()
+    /// <summary>Moves when any overlay's picture changes; 0 while none is shown.</summary>
+    private static long OverlayVersion(List<IOverlay> overlays)
     {
         long v = 0;
-        foreach (var overlay in _overlays) v = v * 31 + (overlay.Visible ? overlay.Version + 1 : 0);
+        foreach (var overlay in overlays) v = v * 31 + (overlay.Visible ? overlay.Version + 1 : 0);
         return v;
     }
 

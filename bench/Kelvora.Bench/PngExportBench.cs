@@ -1,0 +1,134 @@
+using System.Runtime.InteropServices;
+using BenchmarkDotNet.Attributes;
+using Kelvora.App.Common;
+using Kelvora.App.Export;
+using Kelvora.App.Scenes;
+using Kelvora.Desktop.Export;
+using Kelvora.Desktop.Platform;
+using Kelvora.Desktop.Rendering;
+using Kelvora.Desktop.Text;
+using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Graphics;
+using Kelvora.Engine.Platform;
+using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Storage;
+using Raylib_cs;
+
+namespace Kelvora.Bench;
+
+/// <summary>
+/// PNG export of a 1080 x 1920 frame of the team sheet, drawn by the real canvas renderer in a
+/// hidden window: raylib's own PNG export of the same pixels is the yardstick, beside Kelvora's
+/// encoder, the whole frame that writes a capture (read-back, encode, write) and the frame that
+/// saves to the gallery (encode, write, sync). Set-up fails
+/// when the encoder's file is over 1.2 times raylib's, does not decode back pixel for pixel, or
+/// the frame is not opaque. Needs an X display: `xvfb-run -a dotnet run -c Release --project
+/// bench/Kelvora.Bench -- --filter '*Png*' --job short`.
+/// </summary>
+[MemoryDiagnoser]
+public unsafe class PngExportBench
+{
+    private string _folder = "";
+    private TextRenderer _text = null!;
+    private CanvasRenderer _renderer = null!;
+    private CanvasCapture _capture = null!;
+    private readonly PngEncoder _png = new();
+    private Texture _frame = null!;
+    private GCHandle _pinned;
+    private Raylib_cs.Image _image;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "PngExportBench");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window: run under an X display (xvfb-run -a)");
+
+        _folder = Path.Combine(Path.GetTempPath(), "kelvora-bench", Guid.NewGuid().ToString("N"));
+        var paths = AppPaths.UnderOneFolder(_folder);
+        paths.EnsureCreated();
+        var log = new DebugLog();
+        var runtime = new SceneRuntime(log);
+        runtime.Services.Set<IPlatform>(new DesktopPlatform(log, isEditor: false));
+        runtime.Services.Set(paths);
+        runtime.Services.Set(new SettingsStore(paths.SettingsFile, log));
+        _text = new TextRenderer(new FontSlots(log.Warning), log.Warning);
+        _renderer = new CanvasRenderer(runtime, _text);
+        runtime.Renderer = _renderer;
+        runtime.Services.Set<Kelvora.Engine.Widgets.ITextMeasurer>(new TextMeasurer(_text));
+        _capture = new CanvasCapture(_renderer, paths.DataDir, _png, log);
+        runtime.Services.Set<IPngEncoder>(_png);
+        runtime.Services.Set<IJavaBridge>(new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System),
+            new DesktopActivity(new ToastOverlay(() => 0), log)));
+        take_photo.Use(runtime);
+        KelvoraScenes.Register(runtime);
+        runtime.LoadSceneNow(KelvoraScenes.TeamSheet);
+        for (int i = 0; i < 3; i++) runtime.RunFrame(1f / 60f);
+
+        _frame = _capture.ReadCanvas();
+        _pinned = GCHandle.Alloc(_frame.Pixels, GCHandleType.Pinned);
+        _image = new Raylib_cs.Image
+        {
+            Data = (void*)_pinned.AddrOfPinnedObject(),
+            Width = _frame.Width,
+            Height = _frame.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        CheckTheBars();
+    }
+
+    [Benchmark(Baseline = true)]
+    public int RaylibPngExport()
+    {
+        int size;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(_image, (sbyte*)type, &size);
+        Raylib.MemFree(png);
+        return size;
+    }
+
+    [Benchmark]
+    public int KelvoraPngEncoder() => _png.Encode(_frame).Length;
+
+    /// <summary>What the frame that writes a capture adds: read the canvas back, encode, write the file.</summary>
+    [Benchmark]
+    public void CaptureFrame() => _capture.CaptureToFile("capture-bench.png");
+
+    /// <summary>The frame of a save to the gallery: encode, write under a fresh name, sync, rename.</summary>
+    [Benchmark]
+    public void GallerySaveFrame() => take_photo.Instance().SaveImageToGallery(_frame, _ => { });
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _pinned.Free();
+        _renderer.Dispose();
+        _text.Dispose();
+        Raylib.CloseWindow();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private void CheckTheBars()
+    {
+        int raylibSize = RaylibPngExport();
+        var ours = _png.Encode(_frame);
+        Console.WriteLine($"// PNG of the {_frame.Width} x {_frame.Height} sheet: raylib {raylibSize / 1024.0:0.0} KB, Kelvora {ours.Length / 1024.0:0.0} KB ({(double)ours.Length / raylibSize:0.00} x)");
+        if (ours.Length > 1.2 * raylibSize)
+            throw new InvalidOperationException($"Kelvora's PNG is {ours.Length} bytes, over 1.2 x raylib's {raylibSize}");
+        var decoded = Raylib.LoadImageFromMemory(".png", ours);
+        try
+        {
+            if (decoded.Width != _frame.Width || decoded.Height != _frame.Height || decoded.Format != PixelFormat.UncompressedR8G8B8A8
+                || !new ReadOnlySpan<byte>(decoded.Data, _frame.Pixels.Length).SequenceEqual(_frame.Pixels))
+                throw new InvalidOperationException("Kelvora's PNG does not decode back to the frame pixel for pixel");
+        }
+        finally
+        {
+            Raylib.UnloadImage(decoded);
+        }
+        for (int i = 3; i < _frame.Pixels.Length; i += 4)
+            if (_frame.Pixels[i] != 255) throw new InvalidOperationException($"pixel {i / 4} of the frame is not opaque (alpha {_frame.Pixels[i]})");
+    }
+}

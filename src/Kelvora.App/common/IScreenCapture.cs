@@ -1,0 +1,19 @@
+using Kelvora.Engine.Graphics;
+
+namespace Kelvora.App.Common;
+
+/// <summary>
+/// The canvas as drawn: the app's screen. Both calls read what the current frame drew, so call
+/// them from a task resumed at the end of the frame.
+/// </summary>
+public interface IScreenCapture
+{
+    /// <summary>A new texture of the canvas's size holding the canvas as drawn, row 0 at the top.</summary>
+    Texture ReadCanvas();
+
+    /// <summary>
+    /// Writes the canvas as drawn into a PNG file at full resolution, replacing a file of that
+    /// name. A bare name goes into the app's data folder.
+    /// </summary>
+    void CaptureToFile(string fileName);
+}

@@ -1,0 +1,80 @@
+using Kelvora.App.Common;
+using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Tasks;
+using Kelvora.Engine.Widgets;
+
+namespace Kelvora.App.Export;
+
+/// <summary>
+/// Turns the sheet into a picture in the gallery: hides the controls, shows the logo, copies the
+/// drawn canvas into the preview, and 1.5 scene-clock seconds later saves it through
+/// <see cref="take_photo"/>. Then the controls come back and the logo goes, whether the save
+/// worked or not; the preview stays until closed, and can be saved again.
+/// </summary>
+public sealed class save : Component
+{
+    public const float SaveDelay = 1.5f;
+
+    public PictureView? image;
+    public SceneObject? UI;
+    public SceneObject? Logo;
+
+    protected override void OnStart()
+    {
+        take_photo.Instance();
+        image!.Owner.Hide();
+    }
+
+    public void CaptureAndPreview() => StartTask(PreparePreview(), nameof(PreparePreview));
+
+    public void Save() => StartTask(SaveToGallery(), nameof(SaveToGallery));
+
+    public void close() => image!.Owner.Hide();
+
+    public void SaveImageLocation(string path) => Log.Info("####SaveImageLocation#### " + path);
+
+    public IEnumerator<Wait?> PreparePreview()
+    {
+        UI!.Hide();
+        Logo!.Show();
+        yield return Wait.EndOfFrame;
+        var picture = Runtime.Services.Get<IScreenCapture>().ReadCanvas();
+        image!.Owner.Show();
+        image.Texture = picture;
+        StartTask(SaveToGallery(), nameof(SaveToGallery));
+    }
+
+    public IEnumerator<Wait?> SaveToGallery()
+    {
+        yield return Wait.Seconds(SaveDelay);
+        var picture = image!.Texture;
+        if (picture is null) yield break;
+        string? savedTo = null;
+        Exception? failure = null;
+        try
+        {
+            take_photo.Instance().SaveImageToGallery(picture, path =>
+            {
+                SaveImageLocation(path);
+                savedTo = path;
+            });
+        }
+        catch (Exception e)
+        {
+            // A full disk or an unwritable folder must not leave the controls hidden for good.
+            failure = e;
+        }
+        Logo!.Hide();
+        UI!.Show();
+        var notifier = Runtime.Services.Get<INotifier>();
+        if (failure is not null)
+        {
+            Log.Error($"{failure.GetType().Name} in save.SaveToGallery on '{Owner.Name}': the picture was not saved: {failure.Message}");
+            notifier.Show("The picture was not saved: " + failure.Message);
+        }
+        else
+        {
+            notifier.Show(string.IsNullOrEmpty(savedTo) ? "Picture saved" : "Picture saved to " + savedTo);
+        }
+    }
+}

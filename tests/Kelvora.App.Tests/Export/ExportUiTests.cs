@@ -1,0 +1,57 @@
+using Kelvora.App.Scenes;
+using Kelvora.App.Export;
+using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Widgets;
+
+namespace Kelvora.App.Tests.Export;
+
+[Collection(GalleryBridgeCollection.Name)]
+public class ExportUiTests
+{
+    private static Button ButtonNamed(ExportBed bed, string name) => bed.Scene.Find(name)!.GetComponent<Button>()!;
+
+    private static bool Under(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o == ancestor) return true;
+        return false;
+    }
+
+    [Fact]
+    public void The_sheets_export_page_saves_a_picture_of_the_sheet_with_the_logo_and_without_any_control()
+    {
+        var bed = new ExportBed((_, _) => { });
+        KelvoraScenes.Register(bed.Host.Runtime);
+        bed.Host.Load(KelvoraScenes.TeamSheet);
+        bed.Host.Step();
+        var scene = bed.Scene;
+        var save = scene.FindComponent<save>()!;
+        var ui = scene.Find("UI")!;
+        Assert.Same(ui, save.UI);
+        Assert.False(Under(save.image!.Owner, ui) || Under(save.Logo!, ui), "the preview and the logo must stay out of the controls");
+        Assert.False(save.Logo!.ActiveSelf);
+        Assert.False(save.image.Owner.ActiveSelf);
+
+        bed.Host.Click(ButtonNamed(bed, "Menu4Tab"));
+        bed.Host.Click(ButtonNamed(bed, "SaveSheet"));
+        var shot = Assert.Single(bed.Capture.Shots);
+        Assert.True(shot.ShownAtTheTime("Logo") && shot.ShownAtTheTime("Pitch") && shot.ShownAtTheTime("TeamName"));
+        Assert.DoesNotContain(shot.Shown, o => Under(o, ui));
+        Assert.True(save.image.Owner.ActiveInHierarchy);
+
+        bed.Host.StepSeconds(2);
+        Assert.Single(bed.Java.Gallery);
+        Assert.True(ui.ActiveSelf);
+        // The preview covers the toolbar: only its own buttons answer until it is closed.
+        Assert.Throws<InvalidOperationException>(() => bed.Host.Click(ButtonNamed(bed, "SaveSheet")));
+        bed.Host.Click(ButtonNamed(bed, "SaveAgain"));
+        bed.Host.Click(ButtonNamed(bed, "ClosePreview"));
+        bed.Host.StepSeconds(2);
+        Assert.Equal(2, bed.Java.Gallery.Count);
+
+        bed.Host.Click(ButtonNamed(bed, "CaptureSheet"));
+        Assert.True(bed.Capture.Shots[^1].ShownAtTheTime("CaptureSheet"));
+        Assert.NotNull(bed.Capture.Shots[^1].File);
+        Assert.Empty(bed.Host.Errors);
+    }
+}

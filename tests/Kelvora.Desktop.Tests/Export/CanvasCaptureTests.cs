@@ -1,0 +1,69 @@
+using Kelvora.App.Common;
+using Kelvora.App.Export;
+using Kelvora.App.Scenes;
+using Kelvora.Desktop.Export;
+using Kelvora.Desktop.Rendering;
+using Kelvora.Desktop.Text;
+using Kelvora.Engine.Graphics;
+using Kelvora.Engine.Widgets;
+using Kelvora.Testing;
+
+namespace Kelvora.Desktop.Tests.Export;
+
+/// <summary>The capture over the real canvas renderer, in a raylib window of this process.</summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class CanvasCaptureTests : IDisposable
+{
+    private readonly TextRenderer? _text;
+
+    public CanvasCaptureTests(RaylibWindow window)
+    {
+        _ = window;
+        if (VirtualScreen.Unavailable is null) _text = new TextRenderer(new FontSlots(_ => { }), _ => { });
+    }
+
+    public void Dispose() => _text?.Dispose();
+
+    [WindowFact]
+    public void A_capture_file_holds_the_whole_canvas_as_drawn_opaque_and_a_second_in_the_same_second_replaces_it()
+    {
+        Image? marker = null;
+        Button? capture = null;
+        var host = new TestHost(scene =>
+        {
+            var canvas = Ui.Canvas(scene);
+            var take = canvas.AddComponent<take>();
+            Ui.Panel(canvas, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            Ui.Panel(canvas, "Corner", 0, 0, 100, 100, new RgbaF(1, 0, 0, 1), 0);
+            marker = Ui.Panel(canvas, "Marker", 400, 800, 280, 280, new RgbaF(0, 1, 0, 1), 140);
+            // Rounded corners and text: anti-aliased edges everywhere.
+            capture = Ui.Button(canvas, "Capture", 200, 1500, 680, 160, "Capture the sheet");
+            capture.Clicked.Bind(take, nameof(take.takeshot));
+        });
+        using var renderer = new CanvasRenderer(host.Runtime, _text!);
+        host.Runtime.Renderer = renderer;
+        var screen = new CanvasCapture(renderer, host.Paths.DataDir, new PngEncoder(), host.Runtime.Log);
+        host.Runtime.Services.Set<IScreenCapture>(screen);
+        host.Runtime.Services.Set<TimeProvider>(new FixedLocalClock(new DateTime(2026, 12, 23, 14, 5, 9)));
+        Directory.CreateDirectory(host.Paths.DataDir);
+        host.Step();
+
+        host.Click(capture!);
+        var file = Path.Combine(host.Paths.DataDir, "capture23-12-2026-14-05-09.png");
+        var first = Decoded.FromFile(file);
+        Assert.Equal((1080, 1920), (first.Width, first.Height));
+        Assert.Equal(screen.ReadCanvas().Pixels, first.Rgba);
+        Assert.Equal((255, 0, 0, 255), ((int, int, int, int))first.At(50, 50));
+        Assert.Equal((11, 20, 38, 255), ((int, int, int, int))first.At(50, 1870));
+        Assert.Equal((0, 255, 0, 255), ((int, int, int, int))first.At(540, 940));
+        Assert.True(first.Count(200, 1500, 680, 160, p => p.r > 200 && p.g > 200 && p.b > 200) > 500, "the button's caption is in the picture");
+        Assert.Equal(0, first.Translucent());
+
+        marker!.Tint = new RgbaF(0, 0, 1, 1);
+        host.Click(capture!);
+        var second = Decoded.FromFile(file);
+        Assert.Equal((0, 0, 255, 255), ((int, int, int, int))second.At(540, 940));
+        Assert.Equal(new[] { file }, Directory.GetFiles(host.Paths.DataDir));
+        Assert.Empty(host.Errors);
+    }
+}

@@ -1,0 +1,62 @@
+using Kelvora.App.Common;
+using Raylib_cs;
+
+namespace Kelvora.Desktop.Tests.Export;
+
+internal sealed class RecordingNotifier : INotifier
+{
+    public List<string> Messages { get; } = new();
+
+    public void Show(string message) => Messages.Add(message);
+}
+
+internal sealed class FixedLocalClock(DateTime localNow) : TimeProvider
+{
+    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+
+    public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(localNow, DateTimeKind.Utc));
+}
+
+/// <summary>A PNG file decoded by raylib's own decoder, as RGBA8 rows, top row first.</summary>
+internal sealed record Decoded(int Width, int Height, byte[] Rgba)
+{
+    public static unsafe Decoded From(byte[] png)
+    {
+        var image = Raylib.LoadImageFromMemory(".png", png);
+        try
+        {
+            if (image.Width == 0) throw new InvalidDataException("raylib could not decode the PNG file");
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return new Decoded(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray());
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public static Decoded FromFile(string path) => From(File.ReadAllBytes(path));
+
+    public (byte r, byte g, byte b, byte a) At(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
+    }
+
+    public int Count(int x, int y, int w, int h, Func<(byte r, byte g, byte b, byte a), bool> test)
+    {
+        int n = 0;
+        for (int py = y; py < y + h; py++)
+            for (int px = x; px < x + w; px++)
+                if (test(At(px, py))) n++;
+        return n;
+    }
+
+    public int Translucent()
+    {
+        int n = 0;
+        for (int i = 3; i < Rgba.Length; i += 4)
+            if (Rgba[i] != 255) n++;
+        return n;
+    }
+}

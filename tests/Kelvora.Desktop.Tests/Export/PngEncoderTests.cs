@@ -1,0 +1,34 @@
+using System.Buffers.Binary;
+using Kelvora.Desktop.Export;
+using Kelvora.Engine.Graphics;
+
+namespace Kelvora.Desktop.Tests.Export;
+
+public class PngEncoderTests
+{
+    [Theory]
+    [InlineData(37, 23)]
+    [InlineData(1080, 1920)]
+    public void A_texture_comes_back_from_its_png_pixel_for_pixel_alpha_included(int width, int height)
+    {
+        var texture = new Texture(width, height);
+        // Noise, translucent and clear pixels, and a flat opaque block like the sheet's panels.
+        new Random(width).NextBytes(texture.Pixels);
+        for (int y = height / 2; y < height; y++)
+            for (int x = 0; x < width; x++)
+                texture.SetPixel(x, y, new Rgba8(11, 20, 38, 255));
+        texture.SetPixel(0, 0, new Rgba8(200, 100, 50, 0));
+
+        var png = new PngEncoder().Encode(texture);
+
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, png[..8]);
+        Assert.Equal("IHDR", System.Text.Encoding.ASCII.GetString(png, 12, 4));
+        Assert.Equal(width, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(height, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+        Assert.Equal(8, png[24]);
+        Assert.Equal(6, png[25]); // truecolour with alpha
+        var decoded = Decoded.From(png);
+        Assert.Equal((width, height), (decoded.Width, decoded.Height));
+        Assert.Equal(texture.Pixels, decoded.Rgba);
+    }
+}
