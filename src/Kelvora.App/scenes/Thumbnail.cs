@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Kelvora.Engine.Graphics;
 
 namespace Kelvora.App.Scenes;
@@ -9,10 +11,18 @@ namespace Kelvora.App.Scenes;
 /// </summary>
 public static class Thumbnail
 {
+    // Kept while their artwork lives, so a sheet opened again does not shrink it all again.
+    private static readonly ConditionalWeakTable<Texture, ConcurrentDictionary<(float, float, float, float, int, int), Sprite>> Made = new();
+
     /// <summary>The sprite's rectangle shrunk to <paramref name="width"/> x <paramref name="height"/> pixels (rounded up).</summary>
     public static Sprite Of(Sprite art, float width, float height)
     {
         int w = Math.Max(1, (int)MathF.Ceiling(width)), h = Math.Max(1, (int)MathF.Ceiling(height));
+        return Made.GetOrCreateValue(art.Texture).GetOrAdd((art.X, art.Y, art.Width, art.Height, w, h), _ => Shrink(art, w, h));
+    }
+
+    internal static Sprite Shrink(Sprite art, int w, int h)
+    {
         var source = art.Texture;
         var pixels = new byte[w * h * 4];
         float stepX = art.Width / w, stepY = art.Height / h;
