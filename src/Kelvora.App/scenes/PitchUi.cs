@@ -163,10 +163,10 @@ public static class PitchUi
             rows.Add(row);
             Ui.Label(row, "ArtworkName", 0, 0, names, cellH, art.StadiumNames[artwork], Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
             var turf = Thumbnail.Of(art.Stadiums[artwork], miniPitch.Width, miniPitch.Height);
-            foreach (var scheme in columns)
+            for (int c = 0; c < columns.Length; c++)
             {
+                var scheme = columns[c];
                 int combination = IndexOf(artwork, scheme);
-                int c = Array.IndexOf(columns, scheme);
                 var button = Ui.Button(row, $"Stadium{combination}Button", Column(c), 0, cellW, cellH, "");
                 var look = Picture(button.Owner, "Surround", (cellW - sheetW) / 2, Gap, sheetW, sheetH, surround, scheme.BackgroundTint);
                 var pitchImage = Picture(look.Owner, "Pitch", miniPitch.X, miniPitch.Y, miniPitch.Width, miniPitch.Height, turf, scheme.PitchTint);
