@@ -17,11 +17,10 @@ public class KitsWindowTests
     public void A_kit_and_then_a_design_picked_on_the_kit_pages_are_drawn_on_the_sheets_shirts()
     {
         using var app = RunningApp.Start();
-        app.Click(540, 1190);
-        var opening = app.WaitFor(s => s.Near(60, 320, 0x2E, 0x8B, 0x46, 40) || s.Near(60, 320, 0x34, 0x99, 0x4E, 40), "the team sheet");
+        var opening = app.OpenTeamSheet();
         Assert.True(OnShirts(opening, SashRed) < 50, "the sheet opens in a kit without a red sash");
 
-        app.Click(334, 1746);   // the toolbar's Style tab
+        app.Click(274, 1746);   // the toolbar's Style tab
         app.Click(310, 1850);   // Team kits
         app.Click(130, 1508);   // kit 12, first of the outfield kits page's third row
         var kit = app.WaitFor(s => OnShirts(s, SashRed) > 600, "the red sash of kit 12 on the shirts");

@@ -69,6 +69,15 @@ public sealed class RunningApp : IDisposable
         }
     }
 
+    /// <summary>Presses Play on the menu and waits for the team sheet's toolbar.</summary>
+    public Screenshot OpenTeamSheet()
+    {
+        WaitFor(s => s.Near(260, 1140, 0x2B, 0xD9, 0x6B), "the menu's Play button");
+        Click(540, 1190);
+        // The toolbar's own navy at its left edge, where no button sits.
+        return WaitFor(s => s.Near(6, 1850, 0x0E, 0x18, 0x30, 3), "the team sheet's toolbar");
+    }
+
     /// <summary>Clicks the primary button at a canvas point, as a user would.</summary>
     public void Click(float canvasX, float canvasY)
     {

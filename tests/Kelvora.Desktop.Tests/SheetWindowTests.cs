@@ -7,8 +7,7 @@ public class SheetWindowTests
     public void A_typed_name_and_rating_9_show_on_the_players_card_with_a_green_badge()
     {
         using var app = RunningApp.Start();
-        app.Click(540, 1190);
-        app.WaitFor(s => s.Near(60, 320, 0x2E, 0x8B, 0x46, 40) || s.Near(60, 320, 0x34, 0x99, 0x4E, 40), "the team sheet");
+        app.OpenTeamSheet();
         static bool White((byte r, byte g, byte b) c) => c.r > 200 && c.g > 200 && c.b > 200;
         // Player 10's marker stands at world (-1.3, 3.9): its name pill and its badge, in canvas pixels.
         var before = app.Capture();

@@ -3,8 +3,8 @@ namespace Kelvora.Desktop.Tests;
 /// <summary>The real program, under a virtual X screen, driven by real input.</summary>
 public class ShellWindowTests
 {
-    // Grass green, darker than the accent green of the buttons.
-    private static bool IsPitch((byte r, byte g, byte b) c) => c.g is > 110 and < 180 && c.r < 90 && c.b < 110;
+    // The sheet opens on the grey stadium: grey turf with white lines, lighter than the stands and the panels.
+    private static bool IsPitch((byte r, byte g, byte b) c) => c.r > 45 && Math.Abs(c.r - c.g) < 16 && Math.Abs(c.g - c.b) < 16;
 
     [WindowFact]
     public void Play_opens_the_team_sheet()

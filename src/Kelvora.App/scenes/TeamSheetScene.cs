@@ -3,7 +3,6 @@ using Kelvora.App.Ads;
 using Kelvora.App.Export;
 using Kelvora.App.Sheet;
 using Kelvora.App.Shell;
-using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 
@@ -66,6 +65,7 @@ public static class TeamSheetScene
             ToolbarPages = panels.ToolbarPages,
             ColourTools = panels.ColourTools,
         };
+        PitchUi.Build(sheetPlaces);
         var kits = KitsUi.Build(sheetPlaces);
         PictureImport(sheetPlaces);
         // Last, so the offer's panel covers everything else; the premium kits work only during ad-free time.
@@ -114,29 +114,6 @@ public static class TeamSheetScene
         var pitch = obj.AddComponent<Image>();
         pitch.Tint = Theme.Hex(0x2E8B46);
         pitch.RaycastTarget = false;
-        // Mowing stripes, then the lines: until the pitch artwork takes over.
-        const int stripes = 10;
-        float h = SheetMarkers.PitchSize.Y / stripes;
-        for (int i = 0; i < stripes; i += 2)
-        {
-            var stripe = board.Scene.CreateObject($"Stripe{i}", obj);
-            stripe.Transform.LocalPosition = new Vector3(0, SheetMarkers.PitchSize.Y / 2 - h * (i + 0.5f), 0);
-            stripe.Transform.Size = new Vector2(SheetMarkers.PitchSize.X, h);
-            var image = stripe.AddComponent<Image>();
-            image.Tint = Theme.Hex(0x34994E);
-            image.RaycastTarget = false;
-        }
-        Line(obj, "Halfway", 0, 0, SheetMarkers.PitchSize.X, 0.06f);
         return pitch;
-    }
-
-    private static void Line(SceneObject pitch, string name, float x, float y, float w, float h)
-    {
-        var line = pitch.Scene.CreateObject(name, pitch);
-        line.Transform.LocalPosition = new Vector3(x, y, 0);
-        line.Transform.Size = new Vector2(w, h);
-        var image = line.AddComponent<Image>();
-        image.Tint = new RgbaF(1, 1, 1, 0.85f);
-        image.RaycastTarget = false;
     }
 }

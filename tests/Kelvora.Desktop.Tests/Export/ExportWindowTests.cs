@@ -21,8 +21,7 @@ public class ExportWindowTests
     private static RunningApp SheetOnItsExportPage()
     {
         var app = RunningApp.Start();
-        app.Click(540, 1190);
-        app.WaitFor(s => s.Near(540, 600, 0x2E, 0x8B, 0x46, 40) || s.Near(540, 600, 0x34, 0x99, 0x4E, 40), "the team sheet's pitch");
+        app.OpenTeamSheet();
         app.Click(ExportTabX, ExportTabY);
         return app;
     }

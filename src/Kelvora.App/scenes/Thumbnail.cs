@@ -1,0 +1,71 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using Kelvora.Engine.Graphics;
+
+namespace Kelvora.App.Scenes;
+
+/// <summary>
+/// Small copies of artwork for the buttons that offer it. Drawn straight from the full-size
+/// texture, a thin line falls between the pixels the host samples and vanishes; averaging
+/// every pixel under each thumbnail pixel keeps it, faint but whole.
+/// </summary>
+public static class Thumbnail
+{
+    // Kept while their artwork lives, so a sheet opened again does not shrink it all again.
+    private static readonly ConditionalWeakTable<Texture, ConcurrentDictionary<(float, float, float, float, int, int), Sprite>> Made = new();
+
+    /// <summary>The sprite's rectangle shrunk to <paramref name="width"/> x <paramref name="height"/> pixels (rounded up).</summary>
+    public static Sprite Of(Sprite art, float width, float height)
+    {
+        int w = Math.Max(1, (int)MathF.Ceiling(width)), h = Math.Max(1, (int)MathF.Ceiling(height));
+        return Made.GetOrCreateValue(art.Texture).GetOrAdd((art.X, art.Y, art.Width, art.Height, w, h), _ => Shrink(art, w, h));
+    }
+
+    internal static Sprite Shrink(Sprite art, int w, int h)
+    {
+        var source = art.Texture;
+        var pixels = new byte[w * h * 4];
+        float stepX = art.Width / w, stepY = art.Height / h;
+        for (int y = 0; y < h; y++)
+        {
+            var (y0, y1) = Span(art.Y + y * stepY, stepY, source.Height);
+            for (int x = 0; x < w; x++)
+            {
+                var (x0, x1) = Span(art.X + x * stepX, stepX, source.Width);
+                Average(source, x0, x1, y0, y1, pixels, (y * w + x) * 4);
+            }
+        }
+        return Sprite.Whole(new Texture(w, h, pixels, $"{source.Name} thumbnail"), name: $"{art.Name} thumbnail");
+    }
+
+    /// <summary>The source pixels under one thumbnail pixel along an axis: never none, never past the texture.</summary>
+    private static (int from, int to) Span(float start, float step, int size)
+    {
+        int from = Math.Clamp((int)MathF.Round(start), 0, size - 1);
+        return (from, Math.Clamp((int)MathF.Round(start + step), from + 1, size));
+    }
+
+    /// <summary>The mean of a block, weighted by alpha so that clear pixels lend it no colour.</summary>
+    private static void Average(Texture source, int x0, int x1, int y0, int y1, byte[] into, int at)
+    {
+        long r = 0, g = 0, b = 0, a = 0;
+        var p = source.Pixels;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int i = (y * source.Width + x0) * 4, end = (y * source.Width + x1) * 4; i < end; i += 4)
+            {
+                int alpha = p[i + 3];
+                r += p[i] * alpha;
+                g += p[i + 1] * alpha;
+                b += p[i + 2] * alpha;
+                a += alpha;
+            }
+        }
+        int n = (x1 - x0) * (y1 - y0);
+        if (a == 0) return;
+        into[at] = (byte)(r / a);
+        into[at + 1] = (byte)(g / a);
+        into[at + 2] = (byte)(b / a);
+        into[at + 3] = (byte)((a + n / 2) / n);
+    }
+}

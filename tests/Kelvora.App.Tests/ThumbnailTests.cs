@@ -1,0 +1,39 @@
+using Kelvora.App.Scenes;
+using Kelvora.Engine.Graphics;
+
+namespace Kelvora.App.Tests;
+
+public class ThumbnailTests
+{
+    [Fact]
+    public void A_hairline_ten_times_smaller_stays_whole_and_white_over_clear_ground()
+    {
+        var art = new Texture(100, 150);
+        for (int y = 0; y < 150; y++) art.SetPixel(53, y, new Rgba8(255, 255, 255, 255));
+        var thumbnail = Thumbnail.Of(Sprite.Whole(art), 10, 15).Texture;
+
+        Assert.Equal((10, 15), (thumbnail.Width, thumbnail.Height));
+        for (int y = 0; y < 15; y++)
+        {
+            for (int x = 0; x < 10; x++)
+            {
+                var c = thumbnail.GetPixel(x, y);
+                if (x == 5) Assert.Equal(new Rgba8(255, 255, 255, 26), c);
+                else Assert.Equal(0, c.A);
+            }
+        }
+    }
+
+    [Fact]
+    public void Only_the_sprites_rectangle_is_shrunk()
+    {
+        var art = new Texture(40, 20);
+        for (int y = 0; y < 20; y++)
+            for (int x = 0; x < 40; x++)
+                art.SetPixel(x, y, x < 20 ? new Rgba8(255, 0, 0, 255) : new Rgba8(0, 0, 255, 255));
+        var right = Thumbnail.Of(new Sprite(art, 20, 0, 20, 20), 4.2f, 4).Texture;
+
+        Assert.Equal((5, 4), (right.Width, right.Height));
+        Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(new Rgba8(0, 0, 255, 255), right.GetPixel(i % 5, i / 5)));
+    }
+}
