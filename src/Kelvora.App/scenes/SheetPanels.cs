@@ -289,6 +289,8 @@ public static class SheetPanels
             Ui.Button(bar.Owner, $"Menu{i + 1}Tab", 16 + i * 216, 12, 204, 70, names[i], Theme.Panel, Theme.TextMuted, 32)
                 .Clicked.Bind(menu, $"Menu_{i + 1}");
             pages.Add(Ui.Group(bar.Owner, $"Menu{i + 1}", 16, 96, 1048, 108));
+            // The menu shows its first page when it starts; the others wait for their tabs.
+            if (i > 0) pages[i].Hide();
         }
         Ui.Button(bar.Owner, "Collapse", 896, 12, 168, 70, "Hide", Theme.Panel, Theme.TextMuted, 32)
             .Clicked.Bind(menu, nameof(Menu.close_menu));
