@@ -31,7 +31,7 @@ public class TeamSheetSceneTests
         foreach (var component in host.Scene.Components)
         {
             var type = component.GetType();
-            if (type.Namespace is not ("Kelvora.App.Sheet" or "Kelvora.App.Shell")) continue;
+            if (type.Namespace is not ("Kelvora.App.Sheet" or "Kelvora.App.Shell" or "Kelvora.App.Appearance")) continue;
             foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (Unused.Contains($"{type.Name}.{field.Name}") || field.FieldType.IsValueType) continue;

@@ -41,7 +41,7 @@ public static class TeamSheetScene
         var ui = Ui.Canvas(scene, "UI");
         var panels = SheetPanels.Build(ui, markers, header, manager, PanelX, PanelWidth, PanelBottom, ToolbarTop);
 
-        return new TeamSheet
+        var teamSheet = new TeamSheet
         {
             Scene = scene,
             Sheet = sheet,
@@ -62,6 +62,8 @@ public static class TeamSheetScene
             ToolbarPages = panels.ToolbarPages,
             ColourTools = panels.ColourTools,
         };
+        ColoursUi.Build(teamSheet);
+        return teamSheet;
     }
 
     /// <summary>The header's labels, which the panels' inputs fill.</summary>
