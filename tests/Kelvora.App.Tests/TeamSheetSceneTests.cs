@@ -27,7 +27,7 @@ public class TeamSheetSceneTests
         foreach (var component in host.Scene.Components)
         {
             var type = component.GetType();
-            if (type.Namespace is not ("Kelvora.App.Sheet" or "Kelvora.App.Shell" or "Kelvora.App.Ads" or "Kelvora.App.Appearance" or "Kelvora.App.Pitch")) continue;
+            if (type.Namespace is not ("Kelvora.App.Sheet" or "Kelvora.App.Shell" or "Kelvora.App.Ads" or "Kelvora.App.Appearance" or "Kelvora.App.Pitch" or "Kelvora.App.Scenes")) continue;
             foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (Unused.Contains($"{type.Name}.{field.Name}") || field.FieldType.IsValueType) continue;

@@ -2,10 +2,12 @@ using Kelvora.Engine.Scenes;
 
 namespace Kelvora.App.Scenes;
 
-/// <summary>Opens and closes the panel it sits on: for the sheet's own panels that no switcher owns.</summary>
+/// <summary>Opens and closes one panel of the sheet from its toolbar button and its close button.</summary>
 public sealed class PanelToggle : Component
 {
-    public void Open() => Owner.Show();
+    public SceneObject? panel;
 
-    public void Close() => Owner.Hide();
+    public void Open() => panel!.Show();
+
+    public void Close() => panel!.Hide();
 }

@@ -288,9 +288,9 @@ public static class SheetPanels
         {
             Ui.Button(bar.Owner, $"Menu{i + 1}Tab", 16 + i * 176, 12, 164, 70, names[i], Theme.Panel, Theme.TextMuted, 32)
                 .Clicked.Bind(menu, $"Menu_{i + 1}");
-            var page = Ui.Group(bar.Owner, $"Menu{i + 1}", 16, 96, 1048, 108);
-            if (i > 0) page.Hide();
-            pages.Add(page);
+            pages.Add(Ui.Group(bar.Owner, $"Menu{i + 1}", 16, 96, 1048, 108));
+            // The menu shows its first page when it starts; the others wait for their tabs.
+            if (i > 0) pages[i].Hide();
         }
         // The tab row ends with the fold button; the no-ads pill takes the corner after it.
         Ui.Button(bar.Owner, "Collapse", 720, 12, 140, 70, "Hide", Theme.Panel, Theme.TextMuted, 32)

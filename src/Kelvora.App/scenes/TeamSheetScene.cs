@@ -67,6 +67,7 @@ public static class TeamSheetScene
         };
         PitchUi.Build(sheetPlaces);
         var kits = KitsUi.Build(sheetPlaces);
+        ColoursUi.Build(sheetPlaces);
         PictureImport(sheetPlaces);
         // Last, so the offer's panel covers everything else; the premium kits work only during ad-free time.
         AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
@@ -83,8 +84,10 @@ public static class TeamSheetScene
         ImportUi.Build(area, sheet.Decor, new CanvasRect(870, 250, 160, 160), new Vector2(60, 420), 0.5f);
         var row = sheet.ToolbarPages[3];
         var open = Ui.Button(row, "OpenImport", ExportUi.SlotX(row, 3), 0, ExportUi.SlotWidth(row), row.Transform.Size.Y - 8, "Picture");
-        open.Clicked.Bind(panel.Object.AddComponent<PanelToggle>(), nameof(PanelToggle.Open));
-        panel.Close.Clicked.Bind(panel.Object.GetComponent<PanelToggle>()!, nameof(PanelToggle.Close));
+        var toggle = panel.Object.AddComponent<PanelToggle>();
+        toggle.panel = panel.Object;
+        open.Clicked.Bind(toggle, nameof(PanelToggle.Open));
+        panel.Close.Clicked.Bind(toggle, nameof(PanelToggle.Close));
     }
 
     /// <summary>The header's labels, which the panels' inputs fill.</summary>

@@ -205,22 +205,25 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private void DrawLabel(TextLabel label, CanvasRect rect)
     {
         if (label.Text.Length == 0 || label.Color.A <= 0) return;
-        var lines = label.Wrap ? TextLayout.Wrap(label.Text, rect.Width, s => _text.Measure(label.Font.Slot, s, label.FontSize).X)
+        // A label under a scaled object draws its text scaled with it; its font size stays as set.
+        float size = label.FontSize * label.Transform.CanvasScale.Y;
+        int slot = label.Font.Slot;
+        var lines = label.Wrap ? TextLayout.Wrap(label.Text, rect.Width, s => _text.Measure(slot, s, size).X)
             : label.Text.Split('\n');
-        float lineHeight = label.FontSize * 1.25f;
-        float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2 + (lineHeight - label.FontSize) / 2;
+        float lineHeight = size * 1.25f;
+        float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
         if (label.Wrap) y = MathF.Max(y, rect.Y);
         var color = ToColor(label.Color);
         foreach (var line in lines)
         {
-            float width = _text.Measure(label.Font.Slot, line, label.FontSize).X;
+            float width = _text.Measure(slot, line, size).X;
             float x = label.Alignment switch
             {
                 TextAlign.Left => rect.X,
                 TextAlign.Right => rect.Right - width,
                 _ => rect.X + (rect.Width - width) / 2,
             };
-            _text.Draw(label.Font.Slot, line, new Vector2(x, y), label.FontSize, color);
+            _text.Draw(slot, line, new Vector2(x, y), size, color);
             y += lineHeight;
         }
     }
@@ -274,7 +277,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         if (dropdown.Focused || dropdown.IsOpen) RoundedOutline(rect, radius, 4, ToColor(Accent));
         float pad = dropdown.FontSize * 0.5f;
         string text = dropdown.Entries.Count > 0 ? dropdown.Entries[dropdown.Value] : "";
-        _text.Draw(dropdown.Font.Slot, text, new Vector2(rect.X + pad, rect.Y + (rect.Height - dropdown.FontSize) / 2), dropdown.FontSize, ToColor(dropdown.TextColor));
+        _text.Draw(dropdown.FontOf(dropdown.Value).Slot, text, new Vector2(rect.X + pad, rect.Y + (rect.Height - dropdown.FontSize) / 2), dropdown.FontSize, ToColor(dropdown.TextColor));
         Chevron(new Vector2(rect.Right - pad - 14, rect.Y + rect.Height / 2), 14, dropdown.IsOpen, ToColor(dropdown.TextColor));
     }
 
@@ -293,7 +296,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             var rowRect = new CanvasRect(list.X, list.Y + i * row, list.Width, row);
             if (index == dropdown.Value) Raylib.DrawRectangleRec(ToRect(rowRect), ToColor(Accent.WithAlpha(0.35f)));
             else if (rowRect.Contains(pointer)) Raylib.DrawRectangleRec(ToRect(rowRect), ToColor(Accent.WithAlpha(0.15f)));
-            _text.Draw(dropdown.Font.Slot, dropdown.Entries[index], new Vector2(rowRect.X + pad, rowRect.Y + (row - dropdown.FontSize) / 2), dropdown.FontSize, ToColor(dropdown.TextColor));
+            _text.Draw(dropdown.FontOf(index).Slot, dropdown.Entries[index], new Vector2(rowRect.X + pad, rowRect.Y + (row - dropdown.FontSize) / 2), dropdown.FontSize, ToColor(dropdown.TextColor));
         }
         if (dropdown.Entries.Count > dropdown.ShownCount)
         {

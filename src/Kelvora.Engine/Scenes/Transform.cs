@@ -116,24 +116,19 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The scale from local units to canvas pixels: what a text's size is multiplied by when drawn.</summary>
+    public Vector2 CanvasScale => Space == Space.Screen ? LossyScale : LossyScale * Object.Scene.Camera.PixelsPerUnit;
+
     /// <summary>The object's rectangle on the canvas, in canvas pixels (top-left origin).</summary>
     public CanvasRect CanvasRect
     {
         get
         {
             var position = Position;
-            var scale = LossyScale;
-            Vector2 anchor;
-            if (Space == Space.Screen)
-            {
-                anchor = new Vector2(position.X, position.Y);
-            }
-            else
-            {
-                var camera = Object.Scene.Camera;
-                anchor = camera.WorldToScreen(new Vector2(position.X, position.Y));
-                scale *= camera.PixelsPerUnit;
-            }
+            var scale = CanvasScale;
+            var anchor = Space == Space.Screen
+                ? new Vector2(position.X, position.Y)
+                : Object.Scene.Camera.WorldToScreen(new Vector2(position.X, position.Y));
             float w = MathF.Abs(_size.X * scale.X), h = MathF.Abs(_size.Y * scale.Y);
             return new CanvasRect(anchor.X - _pivot.X * w, anchor.Y - _pivot.Y * h, w, h);
         }

@@ -119,6 +119,12 @@ public sealed class Dropdown : Selectable
     public FontRef Font { get; set; } = FontRef.Default;
     public float FontSize { get; set; } = 40;
 
+    /// <summary>A font for each entry, by index (a font list names each font in its own face); entries beyond it use <see cref="Font"/>.</summary>
+    public List<FontRef> EntryFonts { get; } = new();
+
+    /// <summary>The font entry <paramref name="index"/> is drawn in.</summary>
+    public FontRef FontOf(int index) => index >= 0 && index < EntryFonts.Count ? EntryFonts[index] : Font;
+
     /// <summary>The selected index; setting another one tells <see cref="Changed"/>.</summary>
     public int Value
     {
