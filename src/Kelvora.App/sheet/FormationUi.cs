@@ -1,0 +1,110 @@
+using System.Numerics;
+using Kelvora.App.Scenes;
+using Kelvora.Engine.Graphics;
+using Kelvora.Engine.Input;
+using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Widgets;
+
+namespace Kelvora.App.Sheet;
+
+/// <summary>Builders for the board, the formation controls and the things the user moves by hand.</summary>
+public static class FormationUi
+{
+    private static readonly RgbaF ArmbandYellow = Theme.Hex(0xF2C94C);
+
+    /// <summary>
+    /// Makes <paramref name="board"/> the board: its animator glides the eleven
+    /// <paramref name="markers"/> (goalkeeper first) between the arrangements laid over
+    /// <paramref name="pitch"/>, and its <see cref="Formations"/> drives the animator. The markers
+    /// are put in formation 0 at once.
+    /// </summary>
+    public static Formations Board(SceneObject board, IReadOnlyList<SceneObject> markers, WorldRect pitch)
+    {
+        var glide = new FormationBoard(markers, pitch);
+        board.AddComponent<Animator>().Animation = glide;
+        var opening = FormationBoard.Arrangement(0, pitch);
+        for (int i = 0; i < markers.Count; i++)
+            markers[i].Transform.Position = new Vector3(opening[i], markers[i].Transform.Position.Z);
+        return board.AddComponent<Formations>();
+    }
+
+    /// <summary>The dropdown of the ten formations on <paramref name="panel"/>, wired to <paramref name="formations"/>.</summary>
+    public static Dropdown FormationPicker(SceneObject panel, float x, float y, float w, float h, Formations formations)
+    {
+        var drop = Ui.Dropdown(panel, "FormationDropdown", x, y, w, h, FormationBoard.Names);
+        drop.VisibleEntries = FormationBoard.Names.Count;
+        formations.drop = drop;
+        drop.Changed.Bind(formations, nameof(Formations.DropDown));
+        return drop;
+    }
+
+    /// <summary>
+    /// Lets the user drag <paramref name="marker"/> (a world object) with the mouse, by a box of
+    /// <paramref name="grab"/> world units around its position, and keeps it on <paramref name="pitch"/>.
+    /// The marker's own images stop taking the pointer, so a press on them reaches its collider:
+    /// call this once the marker's card is built.
+    /// </summary>
+    public static MovePlayer Draggable(SceneObject marker, Vector2 grab, WorldRect pitch)
+    {
+        StopTakingThePointer(marker);
+        marker.AddComponent<BoxCollider2D>().Size = grab;
+        var keep = marker.AddComponent<KeepInside>();
+        (keep.Min, keep.Max) = (pitch.Min, pitch.Max);
+        var move = marker.AddComponent<MovePlayer>();
+        move.Player = marker;
+        return move;
+    }
+
+    /// <summary>
+    /// The captain's armband: it waits on the bench at <paramref name="bench"/> (world units), and
+    /// a finger drags it; dropped within half a unit of the spot beside <paramref name="captain"/>
+    /// (<paramref name="spot"/> from the marker's position) it snaps there, anywhere else it goes
+    /// back to the bench. Build it after the markers, so it lies over them.
+    /// </summary>
+    public static Move_position CaptainArmband(Scene scene, SceneObject captain, Vector2 spot, Vector2 bench)
+    {
+        var target = scene.CreateObject("CaptainSpot", captain);
+        target.Transform.LocalPosition = new Vector3(spot, 0);
+        var armband = scene.CreateObject("CaptainArmband");
+        armband.Transform.Position = new Vector3(bench, 0);
+        armband.Transform.Size = new Vector2(0.62f, 0.62f);
+        var band = armband.AddComponent<Image>();
+        band.Tint = ArmbandYellow;
+        band.CornerRadius = 31;
+        band.RaycastTarget = false;
+        var letter = scene.CreateObject("CaptainLetter", armband);
+        letter.Transform.Size = armband.Transform.Size;
+        var label = letter.AddComponent<TextLabel>();
+        label.Text = "C";
+        label.FontSize = 44;
+        label.Color = Theme.Ink;
+        armband.AddComponent<CircleCollider2D>().Radius = 0.36f;
+        var move = armband.AddComponent<Move_position>();
+        move.move_player = target.Transform;
+        return move;
+    }
+
+    /// <summary>
+    /// Lets the user place <paramref name="image"/> (a canvas image: a crest, an imported picture)
+    /// by dragging it: its centre follows the pointer, and stays on the canvas.
+    /// </summary>
+    public static Move Placeable(Image image)
+    {
+        var t = image.Transform;
+        var rect = t.CanvasRect;
+        // Centred pivot, same place on the canvas: the picture's middle comes under the pointer.
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.Position = new Vector3(rect.Center, t.Position.Z);
+        image.RaycastTarget = true;
+        var keep = image.Owner.AddComponent<KeepInside>();
+        keep.Max = image.Runtime.CanvasSize;
+        return image.Owner.AddComponent<Move>();
+    }
+
+    private static void StopTakingThePointer(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is Widget w) w.RaycastTarget = false;
+        foreach (var child in obj.Children) StopTakingThePointer(child);
+    }
+}
