@@ -78,7 +78,7 @@ public static class FormationUi
         label.Text = "C";
         label.FontSize = 44;
         label.Color = Theme.Ink;
-        armband.AddComponent<CircleCollider2D>().Radius = 0.36f;
+        armband.AddComponent<CircleCollider2D>().Radius = 0.5f;
         var move = armband.AddComponent<Move_position>();
         move.move_player = target.Transform;
         return move;
