@@ -1,3 +1,4 @@
+using Kelvora.App.Ads;
 using Kelvora.App.Scenes;
 using Kelvora.App.Shell;
 using Kelvora.Engine.Platform;
@@ -12,6 +13,7 @@ public class SceneFlowTests
     {
         var host = new TestHost();
         host.Platform.Reachability = reachability;
+        LocalAdsSdk.Install(host.Runtime);
         KelvoraScenes.Register(host.Runtime);
         host.Load(KelvoraScenes.Menu);
         return host;

@@ -1,10 +1,14 @@
+using Kelvora.App.Ads;
 using Kelvora.App.Shell;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 
 namespace Kelvora.App.Scenes;
 
-/// <summary>The first scene: the title, Play, Rate, Privacy, Exit and the no-network indicator.</summary>
+/// <summary>
+/// The first scene: the title, Play, Rate, Privacy, Exit, the no-network indicator, and the
+/// no-ads offer with the premium kits it unlocks.
+/// </summary>
 public static class MenuScene
 {
     public const string PrivacyText =
@@ -42,6 +46,8 @@ public static class MenuScene
         Ui.Label(offline.Owner, "NoNetworkText", 0, 0, 350, 80, "No network", 36, Theme.Text);
         shell.AddComponent<Net>().p = offline.Owner;
 
+        var premium = Ui.Button(canvas, "PremiumKitsButton", 220, 1750, 640, 110, "Premium kits", Theme.PanelRaised, Theme.Warning);
+
         var privacyPanel = Ui.Panel(canvas, "PrivacyPanel", 0, 0, 1080, 1920, Theme.Hex(0x000000, 0.7f), 0);
         var card = Ui.Panel(privacyPanel.Owner, "PrivacyCard", 80, 280, 920, 1360, Theme.Panel);
         Ui.Label(card.Owner, "PrivacyTitle", 60, 50, 800, 90, "Privacy", Theme.TitleSize, Theme.Text, TextAlign.Left);
@@ -52,5 +58,8 @@ public static class MenuScene
         privacy.text = privacyPanel.Owner;
         privacyButton.Clicked.Bind(privacy, nameof(PrivacyPolicy.Show));
         close.Clicked.Bind(privacy, nameof(PrivacyPolicy.Close));
+
+        AdsUi.BuildPremiumKits(canvas, premium);
+        AdsUi.BuildOffer(canvas, 40, 50, [premium]);
     }
 }

@@ -119,6 +119,18 @@ public sealed class InputState
         if (!string.IsNullOrEmpty(text)) _keys.Add(KeyPress.Typed(text));
     }
 
+    /// <summary>Takes this frame's pointer, touches, wheel and keys from the scene: a layer over it had them.</summary>
+    internal void Withhold()
+    {
+        MouseDown = false;
+        MouseHeld = false;
+        MouseUp = false;
+        PointerMoved = false;
+        Wheel = 0;
+        _touches.Clear();
+        _keys.Clear();
+    }
+
     /// <summary>Forgets this frame's keys and text; the runtime calls it after the frame.</summary>
     internal void EndFrame()
     {

@@ -9,7 +9,8 @@ namespace Kelvora.Engine.Scenes;
 
 /// <summary>
 /// Runs the app on one thread. Each <see cref="RunFrame"/>, in this order:
-/// 1. take the frame's input and deliver callbacks posted from other threads;
+/// 1. take the frame's input, deliver callbacks posted from other threads, and update the
+///    screen layers (a layer covering the screen takes the frame's input from the scene);
 /// 2. dispatch widget events (presses, edits, dropdowns, sliders, colliders, drags);
 /// 3. start the components that have not started yet (shown object, enabled);
 /// 4. frame work of every shown component, then the animators;
@@ -23,6 +24,7 @@ public sealed class SceneRuntime
 {
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly List<IScreenLayer> _layers = new();
     private string? _pendingLoad;
 
     public SceneRuntime(DebugLog log, IRenderer? renderer = null)
@@ -93,6 +95,9 @@ public sealed class SceneRuntime
         return scene;
     }
 
+    /// <summary>Adds a layer over every scene (an advert); like the runtime, it outlives scene changes.</summary>
+    public void AddScreenLayer(IScreenLayer layer) => _layers.Add(layer);
+
     /// <summary>Runs <paramref name="callback"/> on the scene thread before the next frame's work; safe from any thread.</summary>
     public void Post(Action callback) => _posted.Enqueue(callback);
 
@@ -112,6 +117,7 @@ public sealed class SceneRuntime
                 Log.Error($"{e.GetType().Name} in a posted callback: {e.Message}");
             }
         }
+        if (UpdateLayers()) Input.Withhold();
         var scene = Scene;
         if (scene is not null)
         {
@@ -131,5 +137,23 @@ public sealed class SceneRuntime
             _pendingLoad = null;
             LoadSceneNow(name);
         }
+    }
+
+    /// <summary>Updates every layer; true when one of them covers the screen.</summary>
+    private bool UpdateLayers()
+    {
+        bool covered = false;
+        foreach (var layer in _layers)
+        {
+            try
+            {
+                covered |= layer.Update(Clock.UnscaledDeltaTime, Input);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{e.GetType().Name} in the screen layer {layer.GetType().Name}: {e.Message}");
+            }
+        }
+        return covered;
     }
 }

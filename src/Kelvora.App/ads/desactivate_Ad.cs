@@ -1,0 +1,79 @@
+using System.Globalization;
+using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Storage;
+using Kelvora.Engine.Widgets;
+
+namespace Kelvora.App.Ads;
+
+/// <summary>
+/// Ad-free time: counts it down on the scene clock, shows the offer or the countdown on a
+/// label, lets the <see cref="Watch_ad"/> buttons work only while time remains and the offer
+/// button only while none does, and stores the time left under "timer" every frame.
+/// </summary>
+public sealed class desactivate_Ad : Component
+{
+    public const float RewardSeconds = 120;
+    public const string OfferText = "No Ads \n2min";
+    public const string CountdownPrefix = "No Ad On \n";
+    public const string TimerKey = "timer";
+
+    /// <summary>Ad-free seconds left; 0 means none.</summary>
+    public float timer;
+    public TextLabel? timer_text;
+    public Button?[] Watch_ad = [];
+    public Button? Ad_btn;
+
+    protected override void OnStart() => Ad_btn!.Interactable = true;
+
+    /// <summary>Starts the ad-free time afresh: it sets, it does not add.</summary>
+    public void Reward() => timer = RewardSeconds;
+
+    public void No_Reward() => timer = 0;
+
+    public void Show_Ad()
+    {
+        foreach (var button in Watch_ad) button!.Interactable = false;
+    }
+
+    public void No_Ad()
+    {
+        foreach (var button in Watch_ad) button!.Interactable = true;
+    }
+
+    protected override void OnFrame()
+    {
+        // 1. Scene-clock seconds: none pass while an advert has the clock paused.
+        timer -= Runtime.Clock.DeltaTime;
+        bool runsOut = timer < 0, remains = timer > 0;
+        // 2. The number. Steps 3 and 4 replace it in this same frame with the offer or the
+        // countdown, so the label takes that final text here, once, and the canvas is redrawn
+        // when the shown text changes rather than twice every frame.
+        timer_text!.Text = runsOut ? OfferText : remains ? CountdownPrefix + Pattern(timer) : Pattern(timer);
+        if (runsOut)
+        {
+            // 3. The time ran out in this frame.
+            timer = 0;
+            Show_Ad();
+            Ad_btn!.Interactable = true;
+        }
+        else if (remains)
+        {
+            // 4. Ad-free time remains.
+            No_Ad();
+            Ad_btn!.Interactable = false;
+        }
+        // 5. The store writes its file only when the value changed.
+        var store = Runtime.Services.Get<SettingsStore>();
+        store.SetFloat(TimerKey, timer);
+        store.Flush();
+    }
+
+    /// <summary>Whole seconds, halves away from zero, at least two digits: 119.6 is "120", 9.4 "09", 0.3 "00".</summary>
+    public static string Pattern(float seconds)
+    {
+        float whole = MathF.Round(seconds, MidpointRounding.AwayFromZero);
+        // A value just below zero rounds to -0, which would print as "-00".
+        if (whole == 0) whole = 0;
+        return whole.ToString("00", CultureInfo.InvariantCulture);
+    }
+}
