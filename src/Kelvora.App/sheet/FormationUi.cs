@@ -39,6 +39,28 @@ public static class FormationUi
     }
 
     /// <summary>
+    /// The seven team pages' buttons on <paramref name="panel"/>, four to a row in the rectangle
+    /// given, and the <see cref="Formation"/> that switches <paramref name="pages"/> (as
+    /// <see cref="TeamPages.Build"/> makes them). The scene's ad service shows an advert on pages 4 and 6.
+    /// </summary>
+    public static Formation PageButtons(SceneObject panel, float x, float y, float w, float h, IReadOnlyList<SceneObject> pages)
+    {
+        var formation = panel.AddComponent<Formation>();
+        (formation.team1, formation.team2, formation.team3, formation.team4, formation.team5, formation.team6, formation.team7) =
+            (pages[0], pages[1], pages[2], pages[3], pages[4], pages[5], pages[6]);
+        const int perRow = 4;
+        const float gap = 16;
+        float bw = (w - gap * (perRow - 1)) / perRow, bh = (h - gap) / 2;
+        for (int i = 0; i < TeamPages.Count; i++)
+        {
+            var button = Ui.Button(panel, $"TeamPage{i + 1}", x + i % perRow * (bw + gap), y + i / perRow * (bh + gap), bw, bh,
+                TeamPages.Names[i], size: Theme.SmallSize);
+            button.Clicked.Bind(formation, $"team_{i + 1}");
+        }
+        return formation;
+    }
+
+    /// <summary>
     /// Lets the user drag <paramref name="marker"/> (a world object) with the mouse, by a box of
     /// <paramref name="grab"/> world units around its position, and keeps it on <paramref name="pitch"/>.
     /// The marker's own images stop taking the pointer, so a press on them reaches its collider:
