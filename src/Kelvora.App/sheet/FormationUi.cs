@@ -15,16 +15,12 @@ public static class FormationUi
     /// <summary>
     /// Makes <paramref name="board"/> the board: its animator glides the eleven
     /// <paramref name="markers"/> (goalkeeper first) between the arrangements laid over
-    /// <paramref name="pitch"/>, and its <see cref="Formations"/> drives the animator. The markers
-    /// are put in formation 0 at once.
+    /// <paramref name="pitch"/>, and its <see cref="Formations"/> drives the animator. The first
+    /// frame puts the markers in formation 0, before anything is drawn.
     /// </summary>
     public static Formations Board(SceneObject board, IReadOnlyList<SceneObject> markers, WorldRect pitch)
     {
-        var glide = new FormationBoard(markers, pitch);
-        board.AddComponent<Animator>().Animation = glide;
-        var opening = FormationBoard.Arrangement(0, pitch);
-        for (int i = 0; i < markers.Count; i++)
-            markers[i].Transform.Position = new Vector3(opening[i], markers[i].Transform.Position.Z);
+        board.AddComponent<Animator>().Animation = new FormationBoard(markers, pitch);
         return board.AddComponent<Formations>();
     }
 
