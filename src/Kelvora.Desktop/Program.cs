@@ -1,3 +1,4 @@
+using Kelvora.App.Common;
 using Kelvora.App.Scenes;
 using Kelvora.Desktop;
 using Kelvora.Desktop.Platform;
@@ -40,6 +41,8 @@ using var platform = new DesktopPlatform(log, options.Editor);
 runtime.Services.Set<IPlatform>(platform);
 runtime.Services.Set(paths);
 runtime.Services.Set(new SettingsStore(paths.SettingsFile, log));
+using var textures = new HttpTextureLoader();
+runtime.Services.Set<ITextureLoader>(textures);
 KelvoraScenes.Register(runtime);
 new WindowHost(runtime, platform, options).Run(KelvoraScenes.First);
 return 0;

@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Kelvora.App.Common;
 using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Desktop.Text;
 using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 using Raylib_cs;
@@ -31,8 +33,13 @@ public sealed class WindowHost
         _log = runtime.Log;
     }
 
+    /// <summary>The characters of most texts: their glyphs are made while the window opens.</summary>
+    private const string CommonCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[]_abcdefghijklmnopqrstuvwxyz|×‹›";
+
     public void Run(string firstScene)
     {
+        var text = new TextRenderer(new FontSlots(_log.Warning), _log.Warning);
+        text.Prewarm(0, CommonCharacters);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(_options.WindowWidth ?? DefaultWidth, _options.WindowHeight ?? DefaultHeight, "Kelvora");
@@ -42,12 +49,15 @@ public sealed class WindowHost
         if (_options.Fullscreen) Raylib.ToggleFullscreen();
         WindowIcon.Apply();
 
-        var text = new TextRenderer(new FontSlots(_log.Warning), _log.Warning);
         var renderer = new CanvasRenderer(_runtime, text);
         _runtime.Renderer = renderer;
         _runtime.Services.Set<IClipboard>(new RaylibClipboard());
         _runtime.Services.Set<ITextMeasurer>(new TextMeasurer(text));
         var input = new RaylibInput(_runtime, renderer);
+        using var picker = new DesktopImagePicker(_runtime, _runtime.Services.Get<AppPaths>(), SystemFileChooser.Find());
+        _runtime.Services.Set<IImagePicker>(picker);
+        var chooser = new FileChooserOverlay(picker.Chooser);
+        renderer.AddOverlay(chooser);
 
         _runtime.LoadSceneNow(firstScene);
         var clock = Stopwatch.StartNew();
@@ -62,7 +72,18 @@ public sealed class WindowHost
             var sceneBefore = _runtime.Scene;
             try
             {
-                input.Read();
+                picker.Chooser.Update();
+                if (chooser.Visible)
+                {
+                    // The in-app chooser has the input to itself.
+                    chooser.ReadInput(renderer);
+                    input.ReadNothing();
+                }
+                else
+                {
+                    input.Read();
+                }
+                if (Raylib.IsFileDropped()) picker.Drop(Raylib.GetDroppedFiles());
                 _runtime.RunFrame(elapsed);
                 input.UpdateCursor();
             }

@@ -1,4 +1,6 @@
 using Kelvora.App.Ads;
+using Kelvora.App.Common;
+using Kelvora.App.Tests.Import;
 using Kelvora.App.Scenes;
 using Kelvora.App.Shell;
 using Kelvora.Engine.Platform;
@@ -14,6 +16,7 @@ public class SceneFlowTests
         var host = new TestHost();
         host.Platform.Reachability = reachability;
         LocalAdsSdk.Install(host.Runtime);
+        host.Runtime.Services.Set<IImagePicker>(new FakeImagePicker());
         KelvoraScenes.Register(host.Runtime);
         host.Load(KelvoraScenes.Menu);
         return host;
@@ -62,7 +65,7 @@ public class SceneFlowTests
         Assert.Equal(60, host.Runtime.TargetFrameRate);
         host.Click(ButtonNamed(host, "Play"));
         Assert.Equal(KelvoraScenes.TeamSheet, host.Scene.Name);
-        host.Click(ButtonNamed(host, "Back"));
+        host.Click(ButtonNamed(host, "BackToMenu"));
         Assert.Equal(KelvoraScenes.Menu, host.Scene.Name);
         Assert.Empty(host.Errors);
     }

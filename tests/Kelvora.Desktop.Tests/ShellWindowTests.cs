@@ -11,24 +11,28 @@ public class ShellWindowTests
     {
         using var app = RunningApp.Start();
         var menu = app.WaitFor(s => s.Near(260, 1140, 0x2B, 0xD9, 0x6B), "the Play button in the accent colour");
-        Assert.True(menu.Count(100, 1000, 880, 200, IsPitch) < 2000, "no pitch on the menu");
+        Assert.True(menu.Count(80, 300, 920, 120, IsPitch) < 1000, "no pitch on the menu");
 
         app.Click(540, 1190);
-        app.WaitFor(s => s.Count(100, 1000, 880, 200, IsPitch) > 0.9 * 440 * 100, "the pitch filling the middle of the sheet");
+        app.WaitFor(s => s.Count(80, 300, 920, 120, IsPitch) > 0.9 * 460 * 60, "the pitch filling the top of the sheet");
     }
 
     [WindowFact]
-    public void Typing_into_a_text_input_draws_the_text()
+    public void Typing_the_team_name_draws_it_in_the_input_and_the_header()
     {
         using var app = RunningApp.Start();
         app.Click(540, 1190);
-        var before = app.WaitFor(s => s.Count(100, 1000, 880, 200, IsPitch) > 40000, "the team sheet");
+        app.WaitFor(s => s.Count(80, 300, 920, 120, IsPitch) > 20000, "the team sheet");
         static bool Ink((byte r, byte g, byte b) c) => c.r < 90 && c.g < 90 && c.b < 110;
-        int inkBefore = before.Count(80, 225, 900, 80, Ink);
+        static bool White((byte r, byte g, byte b) c) => c.r > 200 && c.g > 200 && c.b > 200;
 
-        app.Click(540, 260);
+        app.Click(370, 1273); // the edit panel's Team tab
+        app.Click(540, 1362); // the team name input
+        app.Key("ctrl+a");
+        var before = app.Capture();
         app.Type("WOLVES FC");
-        // Nine letters of ink: at least a few hundred canvas pixels' worth, wherever the font puts them.
-        app.WaitFor(s => s.Count(80, 225, 900, 80, Ink) > inkBefore + 150, "the typed name in the input");
+        // The header's name grows from "My Team" to nine wide capitals.
+        var after = app.WaitFor(s => s.Count(40, 28, 1000, 110, White) > before.Count(40, 28, 1000, 110, White) + 300, "the new name in the header");
+        Assert.True(after.Count(80, 1330, 900, 70, Ink) > 150, "the typed name is drawn in the input");
     }
 }

@@ -1,25 +1,137 @@
+using System.Numerics;
+using Kelvora.App.Export;
+using Kelvora.App.Sheet;
 using Kelvora.App.Shell;
+using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Widgets;
 
 namespace Kelvora.App.Scenes;
 
-/// <summary>The team sheet: the pitch and the way back to the menu.</summary>
+/// <summary>
+/// The team sheet: a header with the team, the coach and the fixture; the pitch with eleven
+/// markers; the edit panel and the other panels over the lower sheet; the toolbar at the bottom.
+/// </summary>
 public static class TeamSheetScene
 {
-    public static void Build(Scene scene)
+    // Layout, in canvas pixels.
+    private const float HeaderHeight = 250;
+    private const float ToolbarTop = 1700;
+    private const float PanelBottom = 1690;
+    private const float PanelX = 24;
+    private const float PanelWidth = 1032;
+
+    public static void Build(Scene scene) => Lay(scene);
+
+    /// <summary>Builds the sheet and returns its named places.</summary>
+    public static TeamSheet Lay(Scene scene)
     {
-        var canvas = Ui.Canvas(scene);
-        var shell = scene.CreateObject("Shell", canvas);
+        var sheet = Ui.Canvas(scene, "Sheet");
+        var shell = scene.CreateObject("Shell", sheet);
         var manager = shell.AddComponent<Scene_Manager>();
         shell.AddComponent<AppFrameRate>();
+        var background = Ui.Panel(sheet, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+        background.RaycastTarget = false;
+        var header = Header(sheet);
 
-        Ui.Panel(canvas, "Background", 0, 0, 1080, 1920, Theme.Night, 0).RaycastTarget = false;
-        var pitch = Ui.Panel(canvas, "Pitch", 40, 360, 1000, 1440, Theme.Hex(0x2E8B46), 12);
+        var board = scene.CreateObject("Board");
+        board.AddComponent<Animator>();
+        var pitch = Pitch(board);
+        var markers = SheetMarkers.Build(board);
+
+        var decor = Ui.Canvas(scene, "Decor");
+        var ui = Ui.Canvas(scene, "UI");
+        var panels = SheetPanels.Build(ui, markers, header, manager, PanelX, PanelWidth, PanelBottom, ToolbarTop);
+
+        var sheetPlaces = new TeamSheet
+        {
+            Scene = scene,
+            Sheet = sheet,
+            Board = board,
+            Decor = decor,
+            Ui = ui,
+            Background = background,
+            Pitch = pitch,
+            Markers = markers,
+            EditPanel = panels.Edit,
+            KitsPanel = panels.Kits,
+            StadiumPanel = panels.Stadium,
+            TeamPanel = panels.Team,
+            NameNumberPanel = panels.NameNumber,
+            FormationPanel = panels.Formation,
+            PitchPanel = panels.Pitch,
+            RatingPanel = panels.Rating,
+            KitPages = panels.KitPages,
+            ToolbarPages = panels.ToolbarPages,
+            ColourTools = panels.ColourTools,
+        };
+        PictureImport(sheetPlaces);
+        return sheetPlaces;
+    }
+
+    /// <summary>A panel to place a picture from a web address or from disk on the sheet, opened from the export page.</summary>
+    private static void PictureImport(TeamSheet sheet)
+    {
+        var panel = SheetPanels.Card(sheet.Ui, "ImportPanel", "Picture", PanelX, PanelBottom - 480, PanelWidth, 480);
+        panel.Object.Hide();
+        var area = Ui.Group(panel.Content, "ImportControls", 0, 0, panel.Content.Transform.Size.X, ImportUi.PanelHeight);
+        // A downloaded picture goes in the top corner of the pitch as a crest; a picked one over the pitch at half size.
+        ImportUi.Build(area, sheet.Decor, new CanvasRect(870, 250, 160, 160), new Vector2(60, 420), 0.5f);
+        var open = Ui.Button(sheet.ToolbarPages[3], "OpenImport", 630, 0, 200, 100, "Picture");
+        open.Clicked.Bind(panel.Object.AddComponent<PanelToggle>(), nameof(PanelToggle.Open));
+        panel.Close.Clicked.Bind(panel.Object.GetComponent<PanelToggle>()!, nameof(PanelToggle.Close));
+    }
+
+    /// <summary>The header's labels, which the panels' inputs fill.</summary>
+    public sealed record HeaderLabels(TextLabel Team, TextLabel Coach, TextLabel Fixture, TextLabel Captain, TextLabel Country, SceneObject FixtureBadge);
+
+    private static HeaderLabels Header(SceneObject sheet)
+    {
+        var header = Ui.Group(sheet, "Header", 0, 0, 1080, HeaderHeight);
+        var team = Ui.Label(header, "TeamName", 40, 28, 1000, 110, "", 84, Theme.Text);
+        Ui.Label(header, "CoachCaption", 40, 140, 150, 50, "COACH", 30, Theme.Accent, TextAlign.Left);
+        var coach = Ui.Label(header, "Coach", 160, 140, 480, 50, "", 34, Theme.Text, TextAlign.Left);
+        var fixture = Ui.Label(header, "Fixture", 600, 140, 440, 50, "", 32, Theme.TextMuted, TextAlign.Right);
+        var captain = Ui.Label(header, "Captain", 40, 192, 480, 44, "", 30, Theme.TextMuted, TextAlign.Left);
+        var country = Ui.Label(header, "Country", 560, 192, 480, 44, "", 30, Theme.TextMuted, TextAlign.Right);
+        var badge = Ui.Panel(header, "FixtureBadge", 980, 36, 64, 64, Theme.Accent, 16);
+        badge.RaycastTarget = false;
+        Ui.Label(badge.Owner, "FixtureBadgeMark", 0, 0, 64, 64, "★", 40, Theme.Ink);
+        badge.Owner.Hide();
+        return new HeaderLabels(team, coach, fixture, captain, country, badge.Owner);
+    }
+
+    private static Image Pitch(SceneObject board)
+    {
+        var obj = board.Scene.CreateObject("Pitch", board);
+        obj.Transform.LocalPosition = new Vector3(SheetMarkers.PitchCentre, 0);
+        obj.Transform.Size = SheetMarkers.PitchSize;
+        var pitch = obj.AddComponent<Image>();
+        pitch.Tint = Theme.Hex(0x2E8B46);
         pitch.RaycastTarget = false;
-        for (int i = 0; i < 8; i += 2)
-            Ui.Panel(pitch.Owner, $"Stripe{i}", 0, i * 180, 1000, 180, Theme.Hex(0x34994E), 0).RaycastTarget = false;
-        Ui.Button(canvas, "Back", 40, 80, 240, 110, "‹ Menu").Clicked.Bind(manager, nameof(Scene_Manager.play), KelvoraScenes.Menu);
-        Ui.Label(canvas, "SheetTitle", 300, 80, 740, 110, "Team sheet", Theme.TitleSize, Theme.Text);
-        Ui.Input(canvas, "TeamName", 60, 210, 960, 110, "Team name");
+        // Mowing stripes, then the lines: until the pitch artwork takes over.
+        const int stripes = 10;
+        float h = SheetMarkers.PitchSize.Y / stripes;
+        for (int i = 0; i < stripes; i += 2)
+        {
+            var stripe = board.Scene.CreateObject($"Stripe{i}", obj);
+            stripe.Transform.LocalPosition = new Vector3(0, SheetMarkers.PitchSize.Y / 2 - h * (i + 0.5f), 0);
+            stripe.Transform.Size = new Vector2(SheetMarkers.PitchSize.X, h);
+            var image = stripe.AddComponent<Image>();
+            image.Tint = Theme.Hex(0x34994E);
+            image.RaycastTarget = false;
+        }
+        Line(obj, "Halfway", 0, 0, SheetMarkers.PitchSize.X, 0.06f);
+        return pitch;
+    }
+
+    private static void Line(SceneObject pitch, string name, float x, float y, float w, float h)
+    {
+        var line = pitch.Scene.CreateObject(name, pitch);
+        line.Transform.LocalPosition = new Vector3(x, y, 0);
+        line.Transform.Size = new Vector2(w, h);
+        var image = line.AddComponent<Image>();
+        image.Tint = new RgbaF(1, 1, 1, 0.85f);
+        image.RaycastTarget = false;
     }
 }

@@ -19,8 +19,9 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     {
         _log = log;
         IsEditor = isEditor;
-        _reachability = (int)Probe();
-        _refresh = new Timer(_ => _reachability = (int)Probe(), null, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2));
+        // The first probe runs at once on a worker, done long before the window's first frame.
+        _reachability = (int)NetworkReachability.ViaLocalNetwork;
+        _refresh = new Timer(_ => _reachability = (int)Probe(), null, TimeSpan.Zero, TimeSpan.FromSeconds(2));
     }
 
     public NetworkReachability Reachability => (NetworkReachability)_reachability;

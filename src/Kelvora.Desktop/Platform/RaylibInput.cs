@@ -49,6 +49,15 @@ public sealed class RaylibInput
         }
     }
 
+    /// <summary>A frame in which the scene gets no input (a host layer has it): the pointer off the canvas, no keys.</summary>
+    public void ReadNothing()
+    {
+        _runtime.Input.SetFrame(new System.Numerics.Vector2(-1, -1), false);
+        while (Raylib.GetCharPressed() != 0)
+        {
+        }
+    }
+
     /// <summary>An I-beam over text inputs, a hand over other controls.</summary>
     public void UpdateCursor()
     {

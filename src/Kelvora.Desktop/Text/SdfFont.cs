@@ -98,6 +98,9 @@ internal sealed unsafe class SdfFont : IDisposable
         }
     }
 
+    /// <summary>Makes the glyphs of <paramref name="text"/> now; needs no window, so a worker may do it.</summary>
+    public void Prepare(string text) => Require(text);
+
     private void Require(string text)
     {
         foreach (var rune in text.EnumerateRunes())

@@ -18,6 +18,7 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
     private readonly Action<string> _warn;
     private readonly SdfFont?[] _fonts = new SdfFont?[FontSlots.Count];
     private readonly bool[] _tried = new bool[FontSlots.Count];
+    private readonly Task<SdfFont?>?[] _warming = new Task<SdfFont?>?[FontSlots.Count];
     private Shader _shader;
     private bool _shaderTried;
 
@@ -53,21 +54,45 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
         CanvasBlend.Begin();
     }
 
+    /// <summary>
+    /// Finds and loads the slot's font and makes the glyphs of <paramref name="text"/> on a worker
+    /// thread, while the window opens: the first draw then finds them ready. Call before any other
+    /// use of the slot; that use waits for the worker.
+    /// </summary>
+    public void Prewarm(int slot, string text)
+    {
+        _ = _slots.Name(slot); // checks the slot number
+        _warming[slot] = Task.Run(() =>
+        {
+            var font = Load(slot);
+            font?.Prepare(text);
+            return font;
+        });
+    }
+
     private SdfFont? Font(int slot)
     {
-        var file = _slots.File(slot); // checks the slot number too
+        _ = _slots.Name(slot); // checks the slot number
         if (_tried[slot]) return _fonts[slot];
         _tried[slot] = true;
+        _fonts[slot] = _warming[slot] is { } warming ? warming.Result : Load(slot);
+        _warming[slot] = null;
+        return _fonts[slot];
+    }
+
+    private SdfFont? Load(int slot)
+    {
+        var file = _slots.File(slot);
         if (file is null) return null;
         try
         {
-            _fonts[slot] = new SdfFont(_slots.Name(slot), file, _warn);
+            return new SdfFont(_slots.Name(slot), file, _warn);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             _warn($"Font slot {slot} ({_slots.Name(slot)}): cannot load {file} ({e.Message}); using raylib's built-in font.");
+            return null;
         }
-        return _fonts[slot];
     }
 
     private bool ShaderReady()

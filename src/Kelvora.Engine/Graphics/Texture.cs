@@ -29,9 +29,6 @@ public sealed class Texture
     /// <summary>Whether the host should build mipmaps (artwork drawn much smaller than its size).</summary>
     public bool Mipmaps { get; init; }
 
-    /// <summary>The host's GPU copy; the engine never reads it.</summary>
-    public object? HostHandle { get; set; }
-
     public void MarkChanged() => Version++;
 
     public Rgba8 GetPixel(int x, int y)

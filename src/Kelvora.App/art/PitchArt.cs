@@ -1,0 +1,39 @@
+using Kelvora.Engine.Graphics;
+
+namespace Kelvora.App.Art;
+
+/// <summary>
+/// The pitch in layers, each drawn the first time it is read and kept for the life of the process.
+/// From the bottom up: the stadium background (the full canvas), the stadium pitch (grey turf the
+/// colour scheme tints), a mowing pattern (light and dark bands over that turf) and a line style.
+/// The last three all cover <see cref="PitchGeometry.OnCanvas"/>: stretch each over that rectangle.
+/// The line styles are drawn at exactly that size; the soft layers at half of it.
+/// </summary>
+public static class PitchArt
+{
+    public const int MowingPatternCount = 9, LineStyleCount = 6, StadiumPitchCount = 3;
+
+    private static readonly LazyTextures Mowing = new(MowingPatternCount, k => MowingPainter.Draw((MowingPattern)k));
+    private static readonly LazyTextures Lines = new(LineStyleCount, k => LinePainter.Draw((LineStyle)k));
+    private static readonly LazyTextures Pitches = new(StadiumPitchCount, k => StadiumPainter.DrawPitch((StadiumPitch)k));
+    private static readonly Lazy<Texture> Stands = new(StadiumPainter.DrawBackground);
+
+    /// <summary>The mowing patterns, transparent; entry k is <see cref="MowingPattern"/> k, the pitch design k + 1.</summary>
+    public static IReadOnlyList<Texture> MowingPatterns => Mowing;
+
+    /// <summary>The line styles, transparent; entry k is <see cref="LineStyle"/> k, the line design k + 1.</summary>
+    public static IReadOnlyList<Texture> LineStyles => Lines;
+
+    /// <summary>The stadium's pitches, opaque and light for the schemes to tint; entry k is <see cref="StadiumPitch"/> k.</summary>
+    public static IReadOnlyList<Texture> StadiumPitches => Pitches;
+
+    /// <summary>The stands round the pitch, 1080 x 1920 and opaque, light for the schemes to tint.</summary>
+    public static Texture StadiumBackground => Stands.Value;
+
+    /// <summary>Draws a layer afresh, uncached.</summary>
+    public static Texture Draw(MowingPattern pattern) => MowingPainter.Draw(pattern);
+
+    public static Texture Draw(LineStyle style) => LinePainter.Draw(style);
+
+    public static Texture Draw(StadiumPitch look) => StadiumPainter.DrawPitch(look);
+}

@@ -1,0 +1,135 @@
+using System.Buffers;
+using System.Net;
+
+namespace Kelvora.App.Common;
+
+/// <summary>
+/// Downloads pictures with <see cref="HttpClient"/> and reads picked files, then decodes them.
+/// The whole request, redirects and body included, has one timeout; bodies are counted as they
+/// arrive and refused past <see cref="ImportLimits.MaxBytes"/>; redirects are followed by hand,
+/// to "http" and "https" only.
+/// </summary>
+public sealed class HttpTextureLoader : ITextureLoader, IDisposable
+{
+    private const string FileScheme = "file://";
+
+    private readonly HttpClient _http;
+    private readonly TimeSpan _timeout;
+
+    /// <param name="timeout">How long a download or read may take; <see cref="ImportLimits.Timeout"/> when null.</param>
+    public HttpTextureLoader(TimeSpan? timeout = null)
+    {
+        _timeout = timeout ?? ImportLimits.Timeout;
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            AutomaticDecompression = DecompressionMethods.None,
+        };
+        // The timeout is ours (it covers the body too), so the client's own is off.
+        _http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        _http.DefaultRequestHeaders.UserAgent.ParseAdd("Kelvora/1.0");
+        _http.DefaultRequestHeaders.Accept.ParseAdd("image/*");
+    }
+
+    public Task<TextureLoad> Download(string url) => Run(token => DownloadAsync(url, token));
+
+    public Task<TextureLoad> ReadPicked(string fileAddress) => Run(token => ReadFileAsync(fileAddress, token));
+
+    public void Dispose() => _http.Dispose();
+
+    // Task.Run: not even the address parsing or the connection set-up runs on the caller's (the scene's) thread.
+    private Task<TextureLoad> Run(Func<CancellationToken, Task<TextureLoad>> work) => Task.Run(async () =>
+    {
+        using var timeout = new CancellationTokenSource(_timeout);
+        try
+        {
+            return await work(timeout.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            return TextureLoad.Failed($"no complete answer within {_timeout.TotalSeconds:0.#} s");
+        }
+        catch (HttpRequestException e)
+        {
+            return TextureLoad.Failed($"the request failed: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return TextureLoad.Failed($"the picture could not be read: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            // The task must not fault: whatever else went wrong is the reason in the caller's one error line.
+            return TextureLoad.Failed($"{e.GetType().Name}: {e.Message}");
+        }
+    });
+
+    private async Task<TextureLoad> DownloadAsync(string url, CancellationToken token)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWeb(uri))
+            return TextureLoad.Failed("only http and https addresses are downloaded");
+        for (int redirects = 0; ; redirects++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (IsRedirect(response.StatusCode))
+            {
+                if (redirects == ImportLimits.MaxRedirects) return TextureLoad.Failed($"more than {ImportLimits.MaxRedirects} redirects");
+                if (response.Headers.Location is not { } location) return TextureLoad.Failed($"HTTP {(int)response.StatusCode} without a Location");
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                if (!IsWeb(next)) return TextureLoad.Failed($"a redirect to '{next.OriginalString}' is refused: only http and https are followed");
+                uri = next;
+                continue;
+            }
+            if (!response.IsSuccessStatusCode)
+                return TextureLoad.Failed($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+            if (response.Content.Headers.ContentLength > ImportLimits.MaxBytes) return TooLarge();
+            var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            await using (body.ConfigureAwait(false))
+                return await DecodeLimited(body, response.Content.Headers.ContentLength, token).ConfigureAwait(false);
+        }
+    }
+
+    private async Task<TextureLoad> ReadFileAsync(string fileAddress, CancellationToken token)
+    {
+        // The address is "file://" and the path as it is: read it back the same way, with no
+        // unescaping, so a '#' or '%' in a folder name stays part of the path.
+        if (!fileAddress.StartsWith(FileScheme, StringComparison.Ordinal)) return TextureLoad.Failed("not a file:// address");
+        var path = fileAddress[FileScheme.Length..];
+        if (!Path.IsPathFullyQualified(path)) return TextureLoad.Failed("the file's path is not absolute");
+        var file = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Options = FileOptions.Asynchronous });
+        await using (file.ConfigureAwait(false))
+        {
+            if (file.Length > ImportLimits.MaxBytes) return TooLarge();
+            return await DecodeLimited(file, file.Length, token).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>Reads the body as it arrives, giving up as soon as it passes the limit, then decodes it.</summary>
+    private static async Task<TextureLoad> DecodeLimited(Stream body, long? expectedLength, CancellationToken token)
+    {
+        using var content = new MemoryStream((int)Math.Min(expectedLength ?? 64 * 1024, ImportLimits.MaxBytes));
+        var chunk = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
+        {
+            int read;
+            while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            {
+                if (content.Length + read > ImportLimits.MaxBytes) return TooLarge();
+                content.Write(chunk, 0, read);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+        return PictureDecoder.Decode(content.GetBuffer().AsSpan(0, (int)content.Length));
+    }
+
+    private static TextureLoad TooLarge() => TextureLoad.Failed($"the picture is larger than {ImportLimits.MaxBytes / (1024 * 1024)} MB");
+
+    private static bool IsWeb(Uri uri) => uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private static bool IsRedirect(HttpStatusCode status) => status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+}

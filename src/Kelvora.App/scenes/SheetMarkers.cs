@@ -1,0 +1,83 @@
+using System.Numerics;
+using Kelvora.Engine.Graphics;
+using Kelvora.Engine.Input;
+using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Widgets;
+
+namespace Kelvora.App.Scenes;
+
+/// <summary>The eleven player markers on the board: shirt, number, name pill, rating badge, substitute.</summary>
+public static class SheetMarkers
+{
+    /// <summary>The pitch on the board, in world units: canvas (40, 240) to (1040, 1680), the pitch artwork's place.</summary>
+    public static readonly Vector2 PitchCentre = new(0, 0);
+    public static readonly Vector2 PitchSize = new(10f, 14.4f);
+
+    public static readonly string[] Positions = { "GK", "CB", "CB", "RB", "LB", "DMF", "CMF", "RMF", "LMF", "AMF", "CF" };
+
+    /// <summary>A 4-4-2 the sheet opens in, goalkeeper first, in world units.</summary>
+    public static readonly Vector2[] Opening =
+    {
+        new(0, -6.1f),
+        new(-1.3f, -4.0f), new(1.3f, -4.0f), new(3.5f, -3.4f), new(-3.5f, -3.4f),
+        new(-1.3f, -0.2f), new(1.3f, -0.2f), new(3.5f, 0.6f), new(-3.5f, 0.6f),
+        new(-1.3f, 3.9f), new(1.3f, 3.9f),
+    };
+
+    private const float Pixel = 0.01f;
+
+    public static IReadOnlyList<PlayerMarker> Build(SceneObject board)
+    {
+        var markers = new List<PlayerMarker>();
+        for (int i = 0; i < 11; i++) markers.Add(Marker(board, i));
+        return markers;
+    }
+
+    private static PlayerMarker Marker(SceneObject board, int index)
+    {
+        var scene = board.Scene;
+        var marker = scene.CreateObject($"Player{index + 1}", board);
+        marker.Transform.LocalPosition = new Vector3(Opening[index], 0);
+        var collider = marker.AddComponent<BoxCollider2D>();
+        collider.Size = new Vector2(1.7f, 1.9f);
+        collider.Offset = new Vector2(0, -0.1f);
+
+        // The card's children are laid out in canvas pixels: one hundredth of a world unit each.
+        var card = scene.CreateObject("Card", marker);
+        card.Transform.LocalScale = new Vector2(Pixel, Pixel);
+
+        bool keeper = index == 0;
+        var shirt = Image(card, "Shirt", 0, 22, 150, 150, keeper ? Theme.Hex(0xF2B134) : Theme.Hex(0xD7263D), 36);
+        var number = Label(card, "Number", 0, 22, 120, 80, (index + 1).ToString(), 64, keeper ? Theme.Ink : RgbaF.White);
+        Image(card, "NamePill", 0, -78, 230, 52, Theme.Hex(0x0B1426, 0.82f), 26);
+        var name = Label(card, "Name", 0, -78, 220, 52, $"Player {index + 1}", 30, Theme.Text);
+        var sub = Label(card, "Sub", 0, -122, 230, 34, "", 24, Theme.Hex(0xDDE6F5));
+        var badge = Image(card, "RatingBadge", 70, 86, 62, 62, Theme.Hex(0x9AA8C2), 31);
+        var rating = Label(badge.Owner, "RatingText", 0, 0, 62, 62, "", 30, Theme.Ink);
+        return new PlayerMarker(marker, shirt, number, name, rating, badge, sub);
+    }
+
+    private static Image Image(SceneObject parent, string name, float x, float y, float w, float h, RgbaF tint, float radius)
+    {
+        var obj = parent.Scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = new Vector3(x, y, 0);
+        obj.Transform.Size = new Vector2(w, h);
+        var image = obj.AddComponent<Image>();
+        image.Tint = tint;
+        image.CornerRadius = radius;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static TextLabel Label(SceneObject parent, string name, float x, float y, float w, float h, string text, float size, RgbaF color)
+    {
+        var obj = parent.Scene.CreateObject(name, parent);
+        obj.Transform.LocalPosition = new Vector3(x, y, 0);
+        obj.Transform.Size = new Vector2(w, h);
+        var label = obj.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        return label;
+    }
+}

@@ -1,0 +1,133 @@
+using Kelvora.App.Common;
+using Kelvora.App.Export;
+using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Platform;
+using Kelvora.Engine.Scenes;
+
+namespace Kelvora.Desktop.Platform;
+
+/// <summary>
+/// The image picker on the desktop: the system's chooser dialog where one is installed, else the
+/// in-app chooser; a picture file dropped on the window is a pick too. The chosen file is copied
+/// (off the scene thread) to the output file in the data folder, and the events are raised on
+/// the scene thread through <see cref="SceneRuntime.Post"/>.
+/// </summary>
+public sealed class DesktopImagePicker : IImagePicker, IDisposable
+{
+    private readonly SceneRuntime _runtime;
+    private readonly AppPaths _paths;
+    private readonly SystemFileChooser? _system;
+    private readonly DebugLog _log;
+    private string _outputFileName = PickerController.OutputFileName;
+    private bool _systemOpen;
+
+    public DesktopImagePicker(SceneRuntime runtime, AppPaths paths, SystemFileChooser? system)
+    {
+        _runtime = runtime;
+        _paths = paths;
+        _system = system;
+        _log = runtime.Log;
+        Chooser.Picked += Deliver;
+        Chooser.Cancelled += () => Failed?.Invoke("cancelled");
+    }
+
+    public event Action<string>? Completed;
+    public event Action<string>? Failed;
+
+    /// <summary>The in-app chooser, which the host draws and feeds with input while it is open.</summary>
+    public FileChooser Chooser { get; } = new();
+
+    public void Show(string title, string outputFileName)
+    {
+        // A bare file name: the copy stays in the data folder whatever it is given.
+        _outputFileName = Path.GetFileName(outputFileName);
+        if (_systemOpen || Chooser.IsOpen) return;
+        var start = StartFolder();
+        if (_system is null)
+        {
+            Chooser.Open(title, start);
+            return;
+        }
+        _systemOpen = true;
+        var system = _system;
+        _ = Task.Run(() =>
+        {
+            var outcome = system.Choose(title, start);
+            _runtime.Post(() => SystemAnswered(outcome, title, start));
+        });
+    }
+
+    /// <summary>Files dropped on the window: the first picture among them is the pick.</summary>
+    public void Drop(IReadOnlyList<string> files)
+    {
+        var picture = files.FirstOrDefault(PictureFiles.IsPicture);
+        if (picture is null)
+        {
+            _log.Info($"dropped {files.Count} file(s), none of them a picture ({string.Join(", ", PictureFiles.Extensions)})");
+            return;
+        }
+        if (Chooser.IsOpen) Chooser.Close();
+        Deliver(picture);
+    }
+
+    public void Dispose() => _system?.Dispose();
+
+    private void SystemAnswered(ChooserOutcome outcome, string title, string start)
+    {
+        _systemOpen = false;
+        if (outcome.Path is { } path) Deliver(path);
+        else if (outcome.Cancelled) Failed?.Invoke("cancelled");
+        else
+        {
+            _log.Warning($"the system's file chooser failed ({outcome.Error}); using Kelvora's own");
+            Chooser.Open(title, start);
+        }
+    }
+
+    private void Deliver(string source)
+    {
+        var target = Path.Combine(_paths.DataDir, _outputFileName);
+        _ = Task.Run(() =>
+        {
+            var failure = Copy(source, target);
+            _runtime.Post(() =>
+            {
+                if (failure is null)
+                {
+                    Completed?.Invoke(target);
+                    return;
+                }
+                _log.Warning($"the picked picture {source} was not taken: {failure}");
+                Failed?.Invoke(failure);
+            });
+        });
+    }
+
+    /// <summary>Copies through a temporary file and a rename, so a reader never sees half a picture.</summary>
+    private static string? Copy(string source, string target)
+    {
+        var temporary = $"{target}.{Guid.NewGuid():N}.part";
+        try
+        {
+            var info = new FileInfo(source);
+            if (!info.Exists) return "the file does not exist";
+            if (info.Length > ImportLimits.MaxBytes) return $"the file is larger than {ImportLimits.MaxBytes / (1024 * 1024)} MB";
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, temporary, overwrite: true);
+            File.Move(temporary, target, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(temporary);
+            return $"the file could not be copied: {e.Message}";
+        }
+    }
+
+    private string StartFolder()
+    {
+        if (Directory.Exists(_paths.PicturesDir)) return _paths.PicturesDir;
+        var home = Environment.GetEnvironmentVariable("HOME");
+        return !string.IsNullOrEmpty(home) && Directory.Exists(home) ? home : "/";
+    }
+}

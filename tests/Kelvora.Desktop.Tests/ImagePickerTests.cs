@@ -1,0 +1,259 @@
+using System.Numerics;
+using Kelvora.App.Export;
+using Kelvora.Desktop.Platform;
+using Kelvora.Engine.Input;
+using Kelvora.Testing;
+
+namespace Kelvora.Desktop.Tests;
+
+/// <summary>The desktop's image picker, headless: the in-app chooser, drops, and stand-in chooser dialogs.</summary>
+public sealed class ImagePickerTests : IDisposable
+{
+    private static readonly byte[] PictureBytes = [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3];
+
+    private readonly TestHost _host = new();
+    private readonly List<string> _completed = new();
+    private readonly List<string> _failed = new();
+    private DesktopImagePicker? _picker;
+
+    public ImagePickerTests() => Directory.CreateDirectory(_host.Paths.PicturesDir);
+
+    private string Pictures => _host.Paths.PicturesDir;
+    private string Output => Path.Combine(_host.Paths.DataDir, PickerController.OutputFileName);
+
+    public void Dispose()
+    {
+        _picker?.Dispose();
+        Directory.Delete(Path.GetDirectoryName(_host.Paths.DataDir)!, recursive: true);
+    }
+
+    [Fact]
+    public void The_in_app_chooser_lists_folders_then_pictures_and_leaves_out_hidden_and_other_files()
+    {
+        Directory.CreateDirectory(Path.Combine(Pictures, "zebra"));
+        Directory.CreateDirectory(Path.Combine(Pictures, "Away kits"));
+        Directory.CreateDirectory(Path.Combine(Pictures, ".cache"));
+        foreach (var name in new[] { "b.JPG", "a.png", "notes.txt", ".hidden.png", "c.webp" }) File.WriteAllBytes(Path.Combine(Pictures, name), PictureBytes);
+        var chooser = new FileChooser();
+
+        chooser.Open("Select Image", Pictures);
+        Settle(chooser);
+
+        Assert.Equal(new[] { "Away kits/", "zebra/", "a.png", "b.JPG", "c.webp" }, chooser.Entries.Select(e => e.IsFolder ? e.Name + "/" : e.Name));
+        chooser.Choose(1);
+        Settle(chooser);
+        Assert.Equal(Path.Combine(Pictures, "zebra"), chooser.Folder);
+        Assert.Equal("No folders or pictures here", chooser.Problem);
+        chooser.Up();
+        Settle(chooser);
+        Assert.Equal(Pictures, chooser.Folder);
+
+        chooser.Enter(Path.Combine(Pictures, "gone"));
+        Settle(chooser);
+        Assert.StartsWith("This folder cannot be read", chooser.Problem);
+        Assert.Empty(chooser.Entries);
+    }
+
+    [Fact]
+    public void Clicks_and_keys_work_the_chooser_through_its_layout()
+    {
+        for (int i = 0; i < 20; i++) File.WriteAllBytes(Path.Combine(Pictures, $"shot{i:00}.png"), PictureBytes);
+        var chooser = new FileChooser();
+        var overlay = new FileChooserOverlay(chooser);
+        string? picked = null;
+        int cancels = 0;
+        chooser.Picked += p => picked = p;
+        chooser.Cancelled += () => cancels++;
+        chooser.Open("Select Image", Pictures);
+        Settle(chooser);
+
+        // Three rows down with the wheel, then a click on the second row in view.
+        var row = FileChooserOverlay.RowRect(1).Center;
+        overlay.HandleInput(row, false, false, -1, []);
+        Click(overlay, row);
+        Assert.Equal(Path.Combine(Pictures, "shot04.png"), picked);
+        Assert.False(chooser.IsOpen);
+
+        // A press on one row and a release on another is no click.
+        chooser.Open("Select Image", Pictures);
+        Settle(chooser);
+        picked = null;
+        overlay.HandleInput(FileChooserOverlay.RowRect(0).Center, true, false, 0, []);
+        overlay.HandleInput(FileChooserOverlay.RowRect(2).Center, false, true, 0, []);
+        Assert.Null(picked);
+
+        // The arrow keys scroll the highlight into view; Enter picks it.
+        var keys = Enumerable.Repeat(Key.Down, FileChooserOverlay.VisibleRows + 2).Append(Key.Enter).ToArray();
+        overlay.HandleInput(new Vector2(-1, -1), false, false, 0, keys);
+        Assert.Equal(Path.Combine(Pictures, $"shot{FileChooserOverlay.VisibleRows + 1:00}.png"), picked);
+
+        chooser.Open("Select Image", Pictures);
+        Settle(chooser);
+        Click(overlay, FileChooserOverlay.CancelButton.Center);
+        chooser.Open("Select Image", Pictures);
+        overlay.HandleInput(new Vector2(-1, -1), false, false, 0, [Key.Escape]);
+        Assert.Equal(2, cancels);
+    }
+
+    [Fact]
+    public void A_pick_in_the_in_app_chooser_is_copied_to_the_output_file_and_reported_on_the_scene_thread()
+    {
+        var source = Path.Combine(Pictures, "crest.png");
+        File.WriteAllBytes(source, PictureBytes);
+        var picker = Picker(system: null);
+
+        picker.Show("Select Image", PickerController.OutputFileName);
+        Assert.True(picker.Chooser.IsOpen);
+        Settle(picker.Chooser);
+        Assert.Equal(Pictures, picker.Chooser.Folder);
+        picker.Chooser.Choose(0);
+
+        WaitFor(() => _completed.Count == 1);
+        Assert.Equal(new[] { Output }, _completed);
+        Assert.Equal(PictureBytes, File.ReadAllBytes(Output));
+        Assert.Empty(_failed);
+    }
+
+    [Fact]
+    public void A_cancelled_pick_reaches_only_the_failure_event()
+    {
+        var picker = Picker(system: null);
+        picker.Show("Select Image", PickerController.OutputFileName);
+        picker.Chooser.Cancel();
+        _host.Step();
+
+        Assert.Equal(new[] { "cancelled" }, _failed);
+        Assert.Empty(_completed);
+        Assert.False(File.Exists(Output));
+    }
+
+    [Fact]
+    public void A_dropped_picture_is_a_pick_and_closes_the_chooser_while_other_files_are_ignored()
+    {
+        var text = Path.Combine(Pictures, "lineup.txt");
+        var photo = Path.Combine(Pictures, "team.JPEG");
+        File.WriteAllText(text, "not a picture");
+        File.WriteAllBytes(photo, PictureBytes);
+        var picker = Picker(system: null);
+
+        picker.Drop([text]);
+        _host.Step(3);
+        Assert.Empty(_completed);
+
+        picker.Show("Select Image", PickerController.OutputFileName);
+        picker.Drop([text, photo]);
+        Assert.False(picker.Chooser.IsOpen);
+        WaitFor(() => _completed.Count == 1);
+        Assert.Equal(PictureBytes, File.ReadAllBytes(Output));
+        Assert.Empty(_failed);
+    }
+
+    [Fact]
+    public void A_picture_over_the_size_limit_is_not_copied()
+    {
+        var huge = Path.Combine(Pictures, "huge.png");
+        using (var file = File.Create(huge)) file.SetLength(26L * 1024 * 1024);
+        var picker = Picker(system: null);
+
+        picker.Drop([huge]);
+
+        WaitFor(() => _failed.Count == 1);
+        Assert.Equal("the file is larger than 25 MB", _failed[0]);
+        Assert.False(File.Exists(Output));
+        Assert.Empty(_completed);
+    }
+
+    [Theory]
+    [InlineData("zenity")]
+    [InlineData("kdialog")]
+    public void The_system_dialog_gets_the_title_as_one_argument_and_its_answer_is_the_pick(string dialog)
+    {
+        var source = Path.Combine(Pictures, "from dialog.png");
+        File.WriteAllBytes(source, PictureBytes);
+        var system = SystemFileChooser.Find(FakeDialog(dialog, $"printf '%s\\n' \"{source}\"; exit 0"))!;
+        Assert.Equal(dialog, Path.GetFileName(system.Program));
+        var picker = Picker(system);
+
+        picker.Show("Select Image", PickerController.OutputFileName);
+        WaitFor(() => _completed.Count == 1);
+
+        Assert.Equal(PictureBytes, File.ReadAllBytes(Output));
+        var arguments = File.ReadAllLines(Path.Combine(Path.GetDirectoryName(system.Program)!, "arguments"));
+        Assert.Contains("Select Image", arguments);
+        Assert.Contains(arguments, a => a.StartsWith(Pictures, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_dialog_that_is_cancelled_fails_the_pick_and_one_that_breaks_gives_way_to_the_in_app_chooser()
+    {
+        var cancelled = Picker(SystemFileChooser.Find(FakeDialog("zenity", "exit 1")));
+        cancelled.Show("Select Image", PickerController.OutputFileName);
+        WaitFor(() => _failed.Count == 1);
+        Assert.Equal("cancelled", _failed[0]);
+        Assert.False(cancelled.Chooser.IsOpen);
+
+        var broken = Picker(SystemFileChooser.Find(FakeDialog("kdialog", "echo 'cannot open display' >&2; exit 3")));
+        broken.Show("Select Image", PickerController.OutputFileName);
+        WaitFor(() => broken.Chooser.IsOpen);
+        Assert.Contains(_host.LogSink.Entries, e => e.Text.Contains("cannot open display"));
+        Assert.Single(_failed);
+    }
+
+    [Fact]
+    public void Zenity_comes_before_kdialog_and_without_either_there_is_no_system_dialog()
+    {
+        var both = FakeDialog("kdialog", "exit 1");
+        FakeDialog("zenity", "exit 1", both);
+        Assert.Equal(SystemFileChooser.Kind.Zenity, SystemFileChooser.Find(both)!.Dialog);
+        Assert.Null(SystemFileChooser.Find(Path.Combine(_host.Paths.DataDir, "empty")));
+    }
+
+    private DesktopImagePicker Picker(SystemFileChooser? system)
+    {
+        _picker?.Dispose();
+        _picker = new DesktopImagePicker(_host.Runtime, _host.Paths, system);
+        _picker.Completed += _completed.Add;
+        _picker.Failed += _failed.Add;
+        return _picker;
+    }
+
+    /// <summary>A script standing in for a chooser dialog: it writes its arguments beside itself, then runs <paramref name="body"/>.</summary>
+    private string FakeDialog(string name, string body, string? folder = null)
+    {
+        folder ??= Path.Combine(_host.Paths.DataDir, "bin-" + Guid.NewGuid().ToString("N")[..6]);
+        Directory.CreateDirectory(folder);
+        var script = Path.Combine(folder, name);
+        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\n' \"$@\" > \"$(dirname \"$0\")/arguments\"\n{body}\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return folder;
+    }
+
+    private static void Click(FileChooserOverlay overlay, Vector2 at)
+    {
+        overlay.HandleInput(at, true, false, 0, []);
+        overlay.HandleInput(at, false, true, 0, []);
+    }
+
+    private static void Settle(FileChooser chooser)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (chooser.IsReading && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+            chooser.Update();
+        }
+        Assert.False(chooser.IsReading, "the folder was not read within 10 s");
+    }
+
+    /// <summary>Runs frames (which deliver what other threads posted) until <paramref name="condition"/> holds.</summary>
+    private void WaitFor(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            _host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(condition(), "nothing came within 10 s");
+    }
+}

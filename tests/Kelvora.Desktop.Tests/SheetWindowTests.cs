@@ -1,0 +1,29 @@
+namespace Kelvora.Desktop.Tests;
+
+/// <summary>The team sheet in the real window: a player's page, typed with real keys, reaches the card.</summary>
+public class SheetWindowTests
+{
+    [WindowFact]
+    public void A_typed_name_and_rating_9_show_on_the_players_card_with_a_green_badge()
+    {
+        using var app = RunningApp.Start();
+        app.Click(540, 1190);
+        app.WaitFor(s => s.Near(60, 320, 0x2E, 0x8B, 0x46, 40) || s.Near(60, 320, 0x34, 0x99, 0x4E, 40), "the team sheet");
+        static bool White((byte r, byte g, byte b) c) => c.r > 200 && c.g > 200 && c.b > 200;
+        // Player 10's marker stands at world (-1.3, 3.9): its name pill and its badge, in canvas pixels.
+        var before = app.Capture();
+        int nameBefore = before.Count(305, 625, 210, 46, White);
+
+        app.Click(622, 1430);   // the "10 AMF" player button
+        app.Click(326, 1524);   // the page's name input
+        app.Key("ctrl+a");
+        app.Type("Marguerite");
+        app.Click(924, 1524);   // the page's rating input
+        app.Type("9");
+        app.Click(370, 1273);   // the Team tab
+        app.Click(294, 1558);   // Show ratings
+
+        var after = app.WaitFor(s => s.Near(458, 474, 93, 225, 36, 30), "the green rating badge on player 10's card");
+        Assert.True(after.Count(305, 625, 210, 46, White) > nameBefore + 40, "the longer name is drawn in the pill");
+    }
+}
