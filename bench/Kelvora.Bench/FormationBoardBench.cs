@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kelvora.App.Sheet;
 using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Input;
 using Kelvora.Engine.Scenes;
 
 namespace Kelvora.Bench;
@@ -54,7 +55,8 @@ public class FormationBoardBench
             for (int i = 0; i < FormationBoard.PlayerCount; i++)
             {
                 var marker = scene.CreateObject($"marker{i}");
-                FormationUi.Draggable(marker, new Vector2(1.2f, 1.2f), pitch);
+                marker.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 1.2f);
+                FormationUi.Draggable(marker, pitch);
                 markers.Add(marker);
             }
             var board = scene.CreateObject("Board");

@@ -153,7 +153,7 @@ public class FormationBoardTests
         var keeper = spots[0];
         Assert.Equal(0, keeper.X, Near);
         var outfield = spots.Skip(1).OrderBy(p => p.Y).ToList();
-        Assert.True(outfield[0].Y - keeper.Y > 1.5f, $"{name}: the goalkeeper is not behind the defence");
+        Assert.True(outfield[0].Y - keeper.Y >= 2f, $"{name}: the goalkeeper is not behind the defence");
 
         // From the back, the lines hold as many players as the name says, each line ahead of the last.
         int taken = 0;
@@ -168,11 +168,18 @@ public class FormationBoardTests
         }
         Assert.Equal(10, taken);
 
-        // Cards of 1.8 x 1.5 units around the markers never overlap, and the shape is symmetric.
+        // The cards never touch: side by side, name pills 2.3 units wide; one above the other, a card's height.
         for (int i = 0; i < 11; i++)
             for (int j = i + 1; j < 11; j++)
-                Assert.False(MathF.Abs(spots[i].X - spots[j].X) < 1.8f && MathF.Abs(spots[i].Y - spots[j].Y) < 1.5f,
-                    $"{name}: markers {i} and {j} overlap at {spots[i]} and {spots[j]}");
+            {
+                float dx = MathF.Abs(spots[i].X - spots[j].X), dy = MathF.Abs(spots[i].Y - spots[j].Y);
+                Assert.False(dx < 2.3f && dy < 0.55f, $"{name}: the pills of markers {i} and {j} touch at {spots[i]} and {spots[j]}");
+                Assert.False(dx < 1.5f && dy < 2f, $"{name}: markers {i} and {j} stand on each other at {spots[i]} and {spots[j]}");
+            }
         Assert.All(spots, p => Assert.Contains(spots, q => MathF.Abs(q.X + p.X) < Near && MathF.Abs(q.Y - p.Y) < Near));
+
+        // Each marker keeps its side: GK, CB, CB, RB, LB, DMF, CMF, RMF, LMF, AMF, CF.
+        Assert.True(spots[1].X < 0 && spots[4].X < 0 && spots[8].X < 0, $"{name}: a left-sided player is on the right");
+        Assert.True(spots[2].X > 0 && spots[3].X > 0 && spots[7].X > 0, $"{name}: a right-sided player is on the left");
     }
 }

@@ -172,10 +172,12 @@ public class MovePositionTests
         var bench = new Vector2(4.4f, -8f);
         var host = Host(scene =>
         {
-            captain = scene.CreateObject("captain");
+            var board = scene.CreateObject("board");
+            captain = scene.CreateObject("captain", board);
             captain.Transform.Position = new Vector3(-1, 1, 0);
-            FormationUi.Draggable(captain, new Vector2(1.2f, 1.2f), new WorldRect(-5, -8.4f, 10, 14.4f));
-            armband = FormationUi.CaptainArmband(scene, captain, spot: new Vector2(0.6f, 0.5f), bench);
+            captain.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 1.2f);
+            FormationUi.Draggable(captain, new WorldRect(-5, -8.4f, 10, 14.4f));
+            armband = FormationUi.CaptainArmband(board, captain, spot: new Vector2(0.6f, 0.5f), bench);
         });
         var camera = host.Scene.Camera;
         void MouseDrag(Vector2 from, Vector2 to)

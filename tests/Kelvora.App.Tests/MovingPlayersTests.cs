@@ -35,7 +35,8 @@ public class MovingPlayersTests
             var shirt = scene.CreateObject("shirt", marker);
             shirt.Transform.Size = new Vector2(1.2f, 1.2f);
             shirt.AddComponent<Image>();
-            FormationUi.Draggable(marker, new Vector2(1.2f, 1.2f), Pitch);
+            marker.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 1.2f);
+            FormationUi.Draggable(marker, Pitch);
         });
         var drawn = new DrawnPositions(() => marker.Transform.LocalPosition);
         host.Runtime.Renderer = drawn;
@@ -69,7 +70,8 @@ public class MovingPlayersTests
         var host = new TestHost(scene =>
         {
             marker = scene.CreateObject("marker");
-            FormationUi.Draggable(marker, Vector2.One, Pitch);
+            marker.AddComponent<BoxCollider2D>();
+            FormationUi.Draggable(marker, Pitch);
         });
         var drawn = new DrawnPositions(() => marker.Transform.Position);
         host.Runtime.Renderer = drawn;
@@ -96,7 +98,11 @@ public class MovingPlayersTests
         var host = new TestHost(scene =>
         {
             markers = Enumerable.Range(0, 11).Select(i => scene.CreateObject($"marker{i}")).ToList();
-            foreach (var m in markers) FormationUi.Draggable(m, new Vector2(1.2f, 1.2f), Pitch);
+            foreach (var m in markers)
+            {
+                m.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 1.2f);
+                FormationUi.Draggable(m, Pitch);
+            }
             var boardObject = scene.CreateObject("board");
             var formations = FormationUi.Board(boardObject, markers, Pitch);
             board = (FormationBoard)boardObject.GetComponent<Animator>()!.Animation!;

@@ -10,7 +10,13 @@ namespace Kelvora.App.Tests;
 
 public class TeamPagesTests
 {
-    private static readonly CanvasRect Pitch = new(40, 360, 1000, 1440);
+    /// <summary>The sheet's pitch: a world object of 10 x 14.4 units on the board's centre.</summary>
+    private static SceneObject Pitch(Scene scene)
+    {
+        var pitch = scene.CreateObject("Pitch", scene.CreateObject("Board"));
+        pitch.Transform.Size = new Vector2(10, 14.4f);
+        return pitch;
+    }
 
     private static readonly string[] Operations =
         [nameof(Formation.team_1), nameof(Formation.team_2), nameof(Formation.team_3), nameof(Formation.team_4),
@@ -22,7 +28,7 @@ public class TeamPagesTests
         IReadOnlyList<SceneObject> pages = null!;
         var ads = new AdsHost(canvas =>
         {
-            pages = TeamPages.Build(canvas, Pitch);
+            pages = TeamPages.Build(Pitch(canvas.Scene));
             pages[4].Show();
             FormationUi.PageButtons(Ui.Group(canvas, "PageButtons", 40, 1820, 1000, 90), 0, 0, 1000, 90, pages);
         });
@@ -106,21 +112,36 @@ public class TeamPagesTests
     }
 
     [Fact]
-    public void None_of_the_seven_looks_takes_a_press_meant_for_a_marker()
+    public void The_seven_looks_lie_on_the_pitch_and_none_takes_a_press_meant_for_a_marker()
     {
         IReadOnlyList<SceneObject> pages = null!;
-        var host = new TestHost(scene => pages = TeamPages.Build(Ui.Canvas(scene), Pitch));
+        SceneObject pitch = null!;
+        var host = new TestHost(scene => pages = TeamPages.Build(pitch = Pitch(scene)));
         host.Step();
+        var area = pitch.Transform.CanvasRect;
+        Assert.Equal(new CanvasRect(40, 240, 1000, 1440), area);
         Assert.Equal(Enumerable.Range(1, 7).Select(i => $"team{i}"), pages.Select(p => p.Name));
         Assert.Equal(7, TeamPages.Names.Distinct().Count());
 
         foreach (var page in pages)
         {
             foreach (var other in pages) other.SetActive(other == page);
-            Assert.NotEmpty(page.Children);
-            for (float x = Pitch.X + 2; x < Pitch.Right; x += 37)
-                for (float y = Pitch.Y + 2; y < Pitch.Bottom; y += 41)
+            // Every look covers the pitch and stays on it.
+            var drawn = host.Scene.TreeOrder.Where(o => o.ActiveInHierarchy && o.GetComponent<Widget>() is not null && IsUnder(o, page))
+                .Select(o => o.Transform.CanvasRect).ToList();
+            Assert.NotEmpty(drawn);
+            Assert.All(drawn, r => Assert.True(r.X >= area.X - 0.01f && r.Right <= area.Right + 0.01f && r.Y >= area.Y - 0.01f
+                && r.Bottom <= area.Bottom + 0.01f, $"{page.Name}: {r} leaves the pitch {area}"));
+            for (float x = area.X + 2; x < area.Right; x += 37)
+                for (float y = area.Y + 2; y < area.Bottom; y += 41)
                     Assert.Null(UiInput.HitTest(host.Scene, new Vector2(x, y)));
         }
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o == ancestor) return true;
+        return false;
     }
 }

@@ -18,30 +18,47 @@ public sealed class FormationBoard : IAnimation
     public static readonly IReadOnlyList<string> Names =
         ["4-4-2", "4-3-3", "4-2-3-1", "3-5-2", "5-3-2", "4-1-4-1", "3-4-3", "4-5-1", "4-4-1-1", "5-4-1"];
 
-    // Each marker as (across, up) on the pitch: across 0 at the left touchline to 1 at the right,
-    // up 0 at our goal line to 1 at theirs. Goalkeeper first, then the lines from the back, each
-    // from left to right. Full-backs and wingers stand a little higher than the middle of their line.
-    private static readonly Vector2[] Goalkeeper = [new(0.5f, 0.07f)];
-    private static readonly Vector2[] BackThree = [new(0.22f, 0.25f), new(0.5f, 0.23f), new(0.78f, 0.25f)];
-    private static readonly Vector2[] BackFour = [new(0.12f, 0.28f), new(0.37f, 0.25f), new(0.63f, 0.25f), new(0.88f, 0.28f)];
-    private static readonly Vector2[] BackFive = [new(0.1f, 0.3f), new(0.3f, 0.25f), new(0.5f, 0.23f), new(0.7f, 0.25f), new(0.9f, 0.3f)];
-    private static readonly Vector2[] FlatFour = [new(0.12f, 0.52f), new(0.37f, 0.49f), new(0.63f, 0.49f), new(0.88f, 0.52f)];
-    private static readonly Vector2[] FrontTwo = [new(0.35f, 0.78f), new(0.65f, 0.78f)];
-    private static readonly Vector2[] FrontThree = [new(0.15f, 0.74f), new(0.5f, 0.8f), new(0.85f, 0.74f)];
-    private static readonly Vector2[] LoneStriker = [new(0.5f, 0.8f)];
+    // The arrangements on a reference pitch of 10 x 14.4 units centred on (0, 0), our goal at the
+    // bottom; laid over any pitch by scaling. The markers keep the sheet's roles in every
+    // formation, so a player moves to the nearest job rather than across the pitch:
+    //   GK, CB (left), CB (right), RB, LB, DMF, CMF, RMF, LMF, AMF, CF.
+    // Formation 0 is the 4-4-2 the sheet opens in. In lines of five, neighbours stand at
+    // different heights so their name pills never touch.
+    private static readonly Vector2 ReferenceSize = new(10, 14.4f);
+    private static readonly Vector2 Keeper = new(0, -6.1f);
 
     private static readonly Vector2[][] Shapes =
     [
-        Shape(BackFour, FlatFour, FrontTwo),
-        Shape(BackFour, [new(0.25f, 0.48f), new(0.5f, 0.45f), new(0.75f, 0.48f)], FrontThree),
-        Shape(BackFour, [new(0.33f, 0.42f), new(0.67f, 0.42f)], [new(0.15f, 0.61f), new(0.5f, 0.61f), new(0.85f, 0.61f)], LoneStriker),
-        Shape(BackThree, [new(0.1f, 0.52f), new(0.3f, 0.44f), new(0.5f, 0.56f), new(0.7f, 0.44f), new(0.9f, 0.52f)], FrontTwo),
-        Shape(BackFive, [new(0.25f, 0.5f), new(0.5f, 0.47f), new(0.75f, 0.5f)], FrontTwo),
-        Shape(BackFour, [new(0.5f, 0.4f)], [new(0.12f, 0.58f), new(0.37f, 0.56f), new(0.63f, 0.56f), new(0.88f, 0.58f)], LoneStriker),
-        Shape(BackThree, [new(0.12f, 0.5f), new(0.37f, 0.47f), new(0.63f, 0.47f), new(0.88f, 0.5f)], FrontThree),
-        Shape(BackFour, [new(0.1f, 0.52f), new(0.3f, 0.46f), new(0.5f, 0.5f), new(0.7f, 0.46f), new(0.9f, 0.52f)], LoneStriker),
-        Shape(BackFour, [new(0.12f, 0.47f), new(0.37f, 0.45f), new(0.63f, 0.45f), new(0.88f, 0.47f)], [new(0.5f, 0.63f)], [new(0.5f, 0.81f)]),
-        Shape(BackFive, FlatFour, LoneStriker),
+        // 4-4-2
+        [Keeper, new(-1.3f, -4.0f), new(1.3f, -4.0f), new(3.5f, -3.4f), new(-3.5f, -3.4f),
+         new(-1.3f, -0.2f), new(1.3f, -0.2f), new(3.5f, 0.6f), new(-3.5f, 0.6f), new(-1.3f, 3.9f), new(1.3f, 3.9f)],
+        // 4-3-3: the DMF holds, the CMF and the AMF are the inside midfielders, the wide men push on.
+        [Keeper, new(-1.3f, -4.0f), new(1.3f, -4.0f), new(3.5f, -3.4f), new(-3.5f, -3.4f),
+         new(0, -1.3f), new(2.5f, -0.3f), new(3.6f, 2.9f), new(-3.6f, 2.9f), new(-2.5f, -0.3f), new(0, 4.3f)],
+        // 4-2-3-1
+        [Keeper, new(-1.3f, -4.0f), new(1.3f, -4.0f), new(3.5f, -3.4f), new(-3.5f, -3.4f),
+         new(-1.4f, -1.4f), new(1.4f, -1.4f), new(3.5f, 1.6f), new(-3.5f, 1.6f), new(0, 1.4f), new(0, 4.4f)],
+        // 3-5-2: the DMF drops between the centre-backs, the full-backs become wing-backs.
+        [Keeper, new(-2.6f, -3.5f), new(2.6f, -3.5f), new(4.0f, 0.3f), new(-4.0f, 0.3f),
+         new(0, -3.9f), new(0, 0.9f), new(2.0f, -0.9f), new(-2.0f, -0.9f), new(-1.3f, 3.9f), new(1.3f, 3.9f)],
+        // 5-3-2
+        [Keeper, new(-2.2f, -3.5f), new(2.2f, -3.5f), new(4.1f, -2.8f), new(-4.1f, -2.8f),
+         new(0, -4.1f), new(0, -0.8f), new(2.6f, -0.1f), new(-2.6f, -0.1f), new(-1.3f, 3.9f), new(1.3f, 3.9f)],
+        // 4-1-4-1
+        [Keeper, new(-1.3f, -4.0f), new(1.3f, -4.0f), new(3.5f, -3.4f), new(-3.5f, -3.4f),
+         new(0, -1.6f), new(1.3f, 0.9f), new(3.6f, 1.2f), new(-3.6f, 1.2f), new(-1.3f, 0.9f), new(0, 4.3f)],
+        // 3-4-3: wing-backs beside two central midfielders, the wide midfielders up front.
+        [Keeper, new(-2.6f, -3.5f), new(2.6f, -3.5f), new(3.8f, 0.4f), new(-3.8f, 0.4f),
+         new(0, -3.9f), new(1.3f, -0.4f), new(3.4f, 3.2f), new(-3.4f, 3.2f), new(-1.3f, -0.4f), new(0, 4.3f)],
+        // 4-5-1: the AMF at the tip of the five.
+        [Keeper, new(-1.3f, -4.0f), new(1.3f, -4.0f), new(3.5f, -3.4f), new(-3.5f, -3.4f),
+         new(-2.0f, -0.4f), new(2.0f, -0.4f), new(4.0f, 0.6f), new(-4.0f, 0.6f), new(0, 1.0f), new(0, 4.3f)],
+        // 4-4-1-1
+        [Keeper, new(-1.3f, -4.0f), new(1.3f, -4.0f), new(3.5f, -3.4f), new(-3.5f, -3.4f),
+         new(-1.3f, -0.5f), new(1.3f, -0.5f), new(3.5f, 0.2f), new(-3.5f, 0.2f), new(0, 2.2f), new(0, 4.6f)],
+        // 5-4-1
+        [Keeper, new(-2.2f, -3.5f), new(2.2f, -3.5f), new(4.1f, -2.8f), new(-4.1f, -2.8f),
+         new(0, -4.1f), new(1.3f, 0), new(3.6f, 0.7f), new(-3.6f, 0.7f), new(-1.3f, 0), new(0, 4.0f)],
     ];
 
     private readonly SceneObject[] _markers;
@@ -51,7 +68,7 @@ public sealed class FormationBoard : IAnimation
     private readonly bool[] _inGlide = new bool[PlayerCount];
     private float _elapsed;
 
-    /// <param name="markers">The eleven markers, goalkeeper first, in the order of the arrangements.</param>
+    /// <param name="markers">The eleven markers in the sheet's order of roles: GK, CB, CB, RB, LB, DMF, CMF, RMF, LMF, AMF, CF.</param>
     /// <param name="pitch">The pitch in world units; the arrangements are laid over it.</param>
     public FormationBoard(IReadOnlyList<SceneObject> markers, WorldRect pitch)
     {
@@ -67,8 +84,7 @@ public sealed class FormationBoard : IAnimation
     public bool Gliding { get; private set; }
 
     /// <summary>Where the eleven markers of <paramref name="formation"/> stand on <paramref name="pitch"/>, goalkeeper first.</summary>
-    public static Vector2[] Arrangement(int formation, WorldRect pitch) =>
-        Array.ConvertAll(Shapes[formation], p => pitch.At(p.X, p.Y));
+    public static Vector2[] Arrangement(int formation, WorldRect pitch) => Array.ConvertAll(Shapes[formation], p => Place(p, pitch));
 
     public void Evaluate(Animator animator, float deltaTime)
     {
@@ -90,7 +106,7 @@ public sealed class FormationBoard : IAnimation
         {
             var p = _markers[i].Transform.Position;
             _from[i] = new Vector2(p.X, p.Y);
-            _to[i] = _pitch.At(shape[i].X, shape[i].Y);
+            _to[i] = Place(shape[i], _pitch);
             _inGlide[i] = true;
         }
         // The first arrangement is where the sheet opens: no glide into it.
@@ -121,5 +137,5 @@ public sealed class FormationBoard : IAnimation
     // Cubic ease in and out: the markers set off and arrive gently.
     private static float Ease(float t) => t < 0.5f ? 4 * t * t * t : 1 - MathF.Pow(-2 * t + 2, 3) / 2;
 
-    private static Vector2[] Shape(params Vector2[][] lines) => [.. Goalkeeper, .. lines.SelectMany(l => l)];
+    private static Vector2 Place(Vector2 reference, WorldRect pitch) => pitch.Centre + reference * (pitch.Size / ReferenceSize);
 }

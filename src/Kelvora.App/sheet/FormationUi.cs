@@ -7,20 +7,59 @@ using Kelvora.Engine.Widgets;
 
 namespace Kelvora.App.Sheet;
 
+/// <summary>What <see cref="FormationUi.Build"/> put on the sheet.</summary>
+public sealed record FormationControls(
+    Formations Formations, Dropdown Picker, Formation PageSwitch, IReadOnlyList<SceneObject> Pages, Move_position Armband);
+
 /// <summary>Builders for the board, the formation controls and the things the user moves by hand.</summary>
 public static class FormationUi
 {
+    private const float PickerHeight = 110;
+    private const float PageButtonsHeight = 216;
+
     private static readonly RgbaF ArmbandYellow = Theme.Hex(0xF2C94C);
+
+    // On the left shoulder of the captain's shirt (the rating badge has the right one), and the
+    // bench in the pitch's bottom-right corner.
+    private static readonly Vector2 ArmbandSpot = new(-0.62f, 0.62f);
+    private static readonly Vector2 BenchOnPitch = new(0.94f, 0.035f);
+    private const int Captain = 9;
+
+    /// <summary>
+    /// Everything of the board on the sheet: the glide of the eleven markers, which the user can
+    /// drag anywhere on the pitch; the formation dropdown, and the buttons of the seven team
+    /// pages laid over the pitch, in the formation panel; and the captain's armband, on the
+    /// bench until it is dropped beside the number 10.
+    /// </summary>
+    public static FormationControls Build(TeamSheet sheet)
+    {
+        var pitch = WorldRect.FromCanvas(sheet.Scene.Camera, sheet.Pitch.Transform.CanvasRect);
+        var markers = sheet.Markers.Select(m => m.Object).ToList();
+        foreach (var marker in markers) Draggable(marker, pitch);
+        var formations = Board(sheet.Board, markers, pitch);
+        var pages = TeamPages.Build(sheet.Pitch.Owner);
+
+        var content = sheet.FormationPanel.Content;
+        float w = content.Transform.Size.X;
+        var picker = FormationPicker(content, 0, 0, w, PickerHeight, formations);
+        Ui.Label(content, "PagesCaption", 0, PickerHeight + 24, w, 50, "Sheet look", Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
+        var pageSwitch = PageButtons(content, 0, PickerHeight + 90, w, PageButtonsHeight, pages);
+
+        var armband = CaptainArmband(sheet.Board, markers[Captain], ArmbandSpot, pitch.At(BenchOnPitch.X, BenchOnPitch.Y));
+        return new FormationControls(formations, picker, pageSwitch, pages, armband);
+    }
 
     /// <summary>
     /// Makes <paramref name="board"/> the board: its animator glides the eleven
     /// <paramref name="markers"/> (goalkeeper first) between the arrangements laid over
     /// <paramref name="pitch"/>, and its <see cref="Formations"/> drives the animator. The first
-    /// frame puts the markers in formation 0, before anything is drawn.
+    /// frame puts the markers in formation 0, before anything is drawn. The board's own animator
+    /// is used when it has one.
     /// </summary>
     public static Formations Board(SceneObject board, IReadOnlyList<SceneObject> markers, WorldRect pitch)
     {
-        board.AddComponent<Animator>().Animation = new FormationBoard(markers, pitch);
+        var animator = board.GetComponent<Animator>() ?? board.AddComponent<Animator>();
+        animator.Animation = new FormationBoard(markers, pitch);
         return board.AddComponent<Formations>();
     }
 
@@ -57,15 +96,15 @@ public static class FormationUi
     }
 
     /// <summary>
-    /// Lets the user drag <paramref name="marker"/> (a world object) with the mouse, by a box of
-    /// <paramref name="grab"/> world units around its position, and keeps it on <paramref name="pitch"/>.
-    /// The marker's own images stop taking the pointer, so a press on them reaches its collider:
-    /// call this once the marker's card is built.
+    /// Lets the user drag <paramref name="marker"/> (a world object with a 2D collider) with the
+    /// mouse, and keeps it on <paramref name="pitch"/>. The marker's own widgets stop taking the
+    /// pointer, so a press on its card reaches the collider: call this once the card is built.
     /// </summary>
-    public static MovePlayer Draggable(SceneObject marker, Vector2 grab, WorldRect pitch)
+    public static MovePlayer Draggable(SceneObject marker, WorldRect pitch)
     {
+        if (marker.GetComponent<Collider2D>() is null)
+            throw new ArgumentException($"marker '{marker.Name}' has no 2D collider, so no press could reach it: give it a box or a circle", nameof(marker));
         StopTakingThePointer(marker);
-        marker.AddComponent<BoxCollider2D>().Size = grab;
         var keep = marker.AddComponent<KeepInside>();
         (keep.Min, keep.Max) = (pitch.Min, pitch.Max);
         var move = marker.AddComponent<MovePlayer>();
@@ -74,16 +113,18 @@ public static class FormationUi
     }
 
     /// <summary>
-    /// The captain's armband: it waits on the bench at <paramref name="bench"/> (world units), and
-    /// a finger drags it; dropped within half a unit of the spot beside <paramref name="captain"/>
+    /// The captain's armband, on <paramref name="board"/> (an unscaled world object): it waits on
+    /// the bench at <paramref name="bench"/> (world units), and the first finger (or the mouse)
+    /// drags it; dropped within half a unit of the spot beside <paramref name="captain"/>
     /// (<paramref name="spot"/> from the marker's position) it snaps there, anywhere else it goes
     /// back to the bench. Build it after the markers, so it lies over them.
     /// </summary>
-    public static Move_position CaptainArmband(Scene scene, SceneObject captain, Vector2 spot, Vector2 bench)
+    public static Move_position CaptainArmband(SceneObject board, SceneObject captain, Vector2 spot, Vector2 bench)
     {
+        var scene = board.Scene;
         var target = scene.CreateObject("CaptainSpot", captain);
         target.Transform.LocalPosition = new Vector3(spot, 0);
-        var armband = scene.CreateObject("CaptainArmband");
+        var armband = scene.CreateObject("CaptainArmband", board);
         armband.Transform.Position = new Vector3(bench, 0);
         armband.Transform.Size = new Vector2(0.62f, 0.62f);
         var band = armband.AddComponent<Image>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvora.App.Scenes;
 using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
@@ -46,18 +47,24 @@ public static class TeamPages
     public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Looks, l => l.Name);
 
     /// <summary>
-    /// Builds the seven pages over <paramref name="pitch"/> (canvas pixels), as children of
-    /// <paramref name="parent"/>, a canvas object. Put them after the pitch and before the
-    /// markers in the scene, so they draw over the grass and under the players.
+    /// Builds the seven pages over <paramref name="pitch"/>, a world object whose rectangle is the
+    /// pitch, as its children: they draw over the grass and under the markers that come after the
+    /// pitch on the board. Page 1 is shown, the others hidden.
     /// </summary>
-    public static IReadOnlyList<SceneObject> Build(SceneObject parent, CanvasRect pitch)
+    public static IReadOnlyList<SceneObject> Build(SceneObject pitch)
     {
-        var origin = parent.Transform.CanvasRect;
+        var t = pitch.Transform;
+        var rect = t.CanvasRect;
+        // Each page is laid out in canvas pixels from the pitch's top-left corner, y down.
+        float pixel = 1 / (pitch.Scene.Camera.PixelsPerUnit * t.LossyScale.X);
+        var corner = new Vector3(-t.Pivot.X * t.Size.X, t.Pivot.Y * t.Size.Y, 0);
         var pages = new SceneObject[Count];
         for (int i = 0; i < Count; i++)
         {
-            var page = Ui.Group(parent, $"team{i + 1}", pitch.X - origin.X, pitch.Y - origin.Y, pitch.Width, pitch.Height);
-            Dress(page, Looks[i], pitch.Width, pitch.Height);
+            var page = pitch.Scene.CreateObject($"team{i + 1}", pitch);
+            page.Transform.LocalPosition = corner;
+            page.Transform.LocalScale = new Vector2(pixel, pixel);
+            Dress(page, Looks[i], rect.Width, rect.Height);
             page.SetActive(i == 0);
             pages[i] = page;
         }
@@ -82,12 +89,11 @@ public static class TeamPages
             if (look.Tag.Length > 0)
             {
                 var tag = Flat(page, "Tag", Inset, 16, 120, BandHeight - 32, look.TagColor);
-                Ui.Label(tag.Owner, "TagText", 0, 0, 120, BandHeight - 32, look.Tag, Theme.SmallSize, RgbaF.White).Font = Condensed;
+                Text(tag.Owner, "TagText", 0, 0, 120, BandHeight - 32, look.Tag, Theme.SmallSize, RgbaF.White, TextAlign.Center, Condensed);
                 x += 140;
             }
-            var caption = Ui.Label(page, "Caption", x, 0, bandWidth - x - Inset, BandHeight, look.Caption, CaptionSize, look.Ink,
-                look.BandWidth < 1 || look.Tag.Length > 0 ? TextAlign.Left : TextAlign.Center);
-            caption.Font = look.Font;
+            Text(page, "Caption", x, 0, bandWidth - x - Inset, BandHeight, look.Caption, CaptionSize, look.Ink,
+                look.BandWidth < 1 || look.Tag.Length > 0 ? TextAlign.Left : TextAlign.Center, look.Font);
         }
         if (look.FrameWidth > 0)
         {
@@ -101,8 +107,26 @@ public static class TeamPages
 
     private static Image Flat(SceneObject parent, string name, float x, float y, float w, float h, RgbaF color)
     {
-        var image = Ui.Panel(parent, name, x, y, w, h, color, 0);
+        var image = Place(parent, name, x, y, w, h).AddComponent<Image>();
+        image.Tint = color;
         image.RaycastTarget = false;
         return image;
+    }
+
+    private static void Text(SceneObject parent, string name, float x, float y, float w, float h, string text, float size,
+        RgbaF color, TextAlign align, FontRef font)
+    {
+        var label = Place(parent, name, x, y, w, h).AddComponent<TextLabel>();
+        (label.Text, label.FontSize, label.Color, label.Alignment, label.Font) = (text, size, color, align, font);
+    }
+
+    // By its top-left corner, in pixels from the parent's top-left corner, y down: world y is up.
+    private static SceneObject Place(SceneObject parent, string name, float x, float y, float w, float h)
+    {
+        var obj = parent.Scene.CreateObject(name, parent);
+        obj.Transform.Pivot = Vector2.Zero;
+        obj.Transform.LocalPosition = new Vector3(x, -y, 0);
+        obj.Transform.Size = new Vector2(w, h);
+        return obj;
     }
 }

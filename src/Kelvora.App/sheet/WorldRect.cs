@@ -8,6 +8,8 @@ public readonly record struct WorldRect(float X, float Y, float Width, float Hei
 {
     public Vector2 Min => new(X, Y);
     public Vector2 Max => new(X + Width, Y + Height);
+    public Vector2 Size => new(Width, Height);
+    public Vector2 Centre => new(X + Width / 2, Y + Height / 2);
 
     /// <summary>The point at fractions of the width (0 left, 1 right) and of the height (0 bottom, 1 top).</summary>
     public Vector2 At(float across, float up) => new(X + across * Width, Y + up * Height);
