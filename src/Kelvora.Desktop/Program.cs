@@ -1,7 +1,8 @@
+using Kelvora.App.Ads;
 using Kelvora.App.Common;
 using Kelvora.App.Scenes;
-using Kelvora.Desktop;
 using Kelvora.Desktop.Platform;
+using Kelvora.Desktop;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
@@ -43,6 +44,7 @@ runtime.Services.Set(paths);
 runtime.Services.Set(new SettingsStore(paths.SettingsFile, log));
 using var textures = new HttpTextureLoader();
 runtime.Services.Set<ITextureLoader>(textures);
+var ads = LocalAdsSdk.Install(runtime);
 KelvoraScenes.Register(runtime);
-new WindowHost(runtime, platform, options).Run(KelvoraScenes.First);
+new WindowHost(runtime, platform, options, ads).Run(KelvoraScenes.First);
 return 0;

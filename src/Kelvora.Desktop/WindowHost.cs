@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kelvora.App.Ads;
 using Kelvora.App.Common;
 using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Rendering;
@@ -23,13 +24,15 @@ public sealed class WindowHost
     private readonly SceneRuntime _runtime;
     private readonly DesktopPlatform _platform;
     private readonly CommandLine _options;
+    private readonly LocalAdsSdk _ads;
     private readonly DebugLog _log;
 
-    public WindowHost(SceneRuntime runtime, DesktopPlatform platform, CommandLine options)
+    public WindowHost(SceneRuntime runtime, DesktopPlatform platform, CommandLine options, LocalAdsSdk ads)
     {
         _runtime = runtime;
         _platform = platform;
         _options = options;
+        _ads = ads;
         _log = runtime.Log;
     }
 
@@ -50,6 +53,7 @@ public sealed class WindowHost
         WindowIcon.Apply();
 
         var renderer = new CanvasRenderer(_runtime, text);
+        renderer.AddOverlay(new AdOverlay(_ads));
         _runtime.Renderer = renderer;
         _runtime.Services.Set<IClipboard>(new RaylibClipboard());
         _runtime.Services.Set<ITextMeasurer>(new TextMeasurer(text));

@@ -1,8 +1,8 @@
 using Kelvora.App.Ads;
 using Kelvora.App.Common;
-using Kelvora.App.Tests.Import;
 using Kelvora.App.Scenes;
 using Kelvora.App.Shell;
+using Kelvora.App.Tests.Import;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Widgets;
 using Kelvora.Testing;
@@ -13,11 +13,8 @@ public class SceneFlowTests
 {
     private static TestHost Menu(NetworkReachability reachability = NetworkReachability.ViaLocalNetwork)
     {
-        var host = new TestHost();
+        var host = AppHost.Create();
         host.Platform.Reachability = reachability;
-        LocalAdsSdk.Install(host.Runtime);
-        host.Runtime.Services.Set<IImagePicker>(new FakeImagePicker());
-        KelvoraScenes.Register(host.Runtime);
         host.Load(KelvoraScenes.Menu);
         return host;
     }

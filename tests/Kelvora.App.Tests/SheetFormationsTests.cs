@@ -1,9 +1,10 @@
 using System.Numerics;
+using Kelvora.App.Ads;
 using Kelvora.App.Common;
 using Kelvora.App.Scenes;
 using Kelvora.App.Sheet;
-using Kelvora.App.Tests.Import;
 using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Widgets;
 using Kelvora.Testing;
 
 namespace Kelvora.App.Tests;
@@ -28,8 +29,7 @@ public class SheetFormationsTests
 
     private static Sheet Build()
     {
-        var sheet = new Sheet { Host = new TestHost() };
-        sheet.Host.Runtime.Services.Set<IImagePicker>(new FakeImagePicker());
+        var sheet = new Sheet { Host = AppHost.Create() };
         sheet.Host.Runtime.Register("SheetWithFormations", scene =>
         {
             sheet.Places = TeamSheetScene.Lay(scene);
@@ -71,6 +71,19 @@ public class SheetFormationsTests
         s.Host.Pointer(s.Screen(grab + new Vector2(-20, 0)), held: true);
         s.Host.Pointer(s.Screen(grab + new Vector2(-20, 0)), held: false);
         Assert.Equal(PitchOf(s).X, s.At(6).X, 1e-3f);
+        Assert.Empty(s.Host.Errors);
+    }
+
+    [Fact]
+    public void Page_four_in_the_formation_panel_switches_the_sheet_and_shows_the_sheets_interstitial()
+    {
+        var s = Build();
+        var sdk = (LocalAdsSdk)s.Host.Runtime.Services.Get<IAdsSdk>();
+        s.Host.StepSeconds(LocalAdsSdk.InitializationSeconds + LocalAdsSdk.LoadSeconds + 0.1f);
+        s.Places.FormationPanel.Object.Show();
+        s.Host.Click(s.Host.Scene.Find("TeamPage4")!.GetComponent<Button>()!);
+        Assert.Equal("0001000", FixtureExtensions.Shown(s.Controls.Pages));
+        Assert.Equal(VireoAds_.InterstitialPlacement, sdk.OnScreen?.PlacementId);
         Assert.Empty(s.Host.Errors);
     }
 

@@ -1,3 +1,4 @@
+using Kelvora.App.Ads;
 using Kelvora.App.Common;
 using Kelvora.App.Tests.Import;
 using System.Collections;
@@ -14,15 +15,7 @@ namespace Kelvora.App.Tests;
 
 public class TeamSheetSceneTests
 {
-    private static TestHost Sheet()
-    {
-        var host = new TestHost();
-        host.Runtime.Services.Set<IImagePicker>(new FakeImagePicker());
-        KelvoraScenes.Register(host.Runtime);
-        host.Load(KelvoraScenes.TeamSheet);
-        host.Step();
-        return host;
-    }
+    private static TestHost Sheet() => AppHost.With(KelvoraScenes.TeamSheet);
 
     // Fields that the components keep only as scene data, which no behaviour reads.
     private static readonly HashSet<string> Unused = new() { "team.load", "team.img", "Player.RatingIndex" };
@@ -34,7 +27,7 @@ public class TeamSheetSceneTests
         foreach (var component in host.Scene.Components)
         {
             var type = component.GetType();
-            if (type.Namespace is not ("Kelvora.App.Sheet" or "Kelvora.App.Shell")) continue;
+            if (type.Namespace is not ("Kelvora.App.Sheet" or "Kelvora.App.Shell" or "Kelvora.App.Ads" or "Kelvora.App.Appearance")) continue;
             foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (Unused.Contains($"{type.Name}.{field.Name}") || field.FieldType.IsValueType) continue;

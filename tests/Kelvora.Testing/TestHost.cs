@@ -104,6 +104,14 @@ public sealed class TestHost
         Step();
     }
 
+    /// <summary>Turns the wheel by <paramref name="steps"/> (positive scrolls up) over a canvas point, for one frame.</summary>
+    public void Wheel(Vector2 canvasPoint, float steps)
+    {
+        _pointer = canvasPoint;
+        Runtime.Input.SetFrame(_pointer, _held, steps);
+        Runtime.RunFrame(Frame);
+    }
+
     /// <summary>A click in the middle of the widget, through hit testing: fails when something covers it.</summary>
     public void Click(Widget widget)
     {

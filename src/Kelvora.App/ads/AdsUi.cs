@@ -23,15 +23,16 @@ public static class AdsUi
     /// rewarded video and starts the ad-free time. <paramref name="watchAd"/> are the buttons that
     /// work only during ad-free time. Build it after the rest of the canvas, so the panel covers it.
     /// </summary>
-    public static AdsOffer BuildOffer(SceneObject canvas, float x, float y, IReadOnlyList<Button> watchAd)
+    public static AdsOffer BuildOffer(SceneObject canvas, float x, float y, IReadOnlyList<Button> watchAd,
+        float width = PillWidth, float height = PillHeight, float textSize = Theme.BodySize)
     {
         var services = canvas.Scene.CreateObject("Ads", canvas);
         var ads = services.AddComponent<VireoAds_>();
         ads._androidGameId = GameId;
         ads.testMode = true;
 
-        var pill = Ui.Button(canvas, "NoAdsButton", x, y, PillWidth, PillHeight, "", Theme.Warning);
-        var label = Ui.Label(pill.Owner, "NoAdsTimer", 0, 0, PillWidth, PillHeight, desactivate_Ad.OfferText, Theme.BodySize, Theme.Ink);
+        var pill = Ui.Button(canvas, "NoAdsButton", x, y, width, height, "", Theme.Warning);
+        var label = Ui.Label(pill.Owner, "NoAdsTimer", 0, 0, width, height, desactivate_Ad.OfferText, textSize, Theme.Ink);
         var timer = services.AddComponent<desactivate_Ad>();
         timer.timer_text = label;
         timer.Ad_btn = pill;
@@ -48,6 +49,8 @@ public static class AdsUi
         var close = Ui.Button(card.Owner, "NoAdsClose", 60, 560, 760, 110, "Not now");
         var offer = services.AddComponent<NoAds>();
         offer.Ad = panel.Owner;
+        // Hidden from the start too, not only once the offer starts: it must never catch the first press.
+        panel.Owner.Hide();
 
         pill.Clicked.Bind(offer, nameof(NoAds.getNoAd));
         // The video and the reward are separate: the time starts whatever happens to the video.

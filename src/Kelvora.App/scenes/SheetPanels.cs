@@ -286,11 +286,14 @@ public static class SheetPanels
         var pages = new List<SceneObject>();
         for (int i = 0; i < 4; i++)
         {
-            Ui.Button(bar.Owner, $"Menu{i + 1}Tab", 16 + i * 216, 12, 204, 70, names[i], Theme.Panel, Theme.TextMuted, 32)
+            Ui.Button(bar.Owner, $"Menu{i + 1}Tab", 16 + i * 176, 12, 164, 70, names[i], Theme.Panel, Theme.TextMuted, 32)
                 .Clicked.Bind(menu, $"Menu_{i + 1}");
-            pages.Add(Ui.Group(bar.Owner, $"Menu{i + 1}", 16, 96, 1048, 108));
+            var page = Ui.Group(bar.Owner, $"Menu{i + 1}", 16, 96, 1048, 108);
+            if (i > 0) page.Hide();
+            pages.Add(page);
         }
-        Ui.Button(bar.Owner, "Collapse", 896, 12, 168, 70, "Hide", Theme.Panel, Theme.TextMuted, 32)
+        // The tab row ends with the fold button; the no-ads pill takes the corner after it.
+        Ui.Button(bar.Owner, "Collapse", 720, 12, 140, 70, "Hide", Theme.Panel, Theme.TextMuted, 32)
             .Clicked.Bind(menu, nameof(Menu.close_menu));
         (menu.Menu1, menu.Menu2, menu.Menu3, menu.Menu4) = (pages[0], pages[1], pages[2], pages[3]);
 

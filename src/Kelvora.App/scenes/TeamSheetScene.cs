@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvora.App.Ads;
 using Kelvora.App.Export;
 using Kelvora.App.Sheet;
 using Kelvora.App.Shell;
@@ -65,7 +66,10 @@ public static class TeamSheetScene
             ToolbarPages = panels.ToolbarPages,
             ColourTools = panels.ColourTools,
         };
+        var kits = KitsUi.Build(sheetPlaces);
         PictureImport(sheetPlaces);
+        // Last, so the offer's panel covers everything else; the premium kits work only during ad-free time.
+        AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
         return sheetPlaces;
     }
 
