@@ -18,9 +18,9 @@ public static class TeamPages
     private const float CaptionSize = 44;
     private const float Inset = 28;
 
-    private static readonly FontRef Condensed = new(1, "Condensed");
-    private static readonly FontRef Serif = new(2, "Serif");
-    private static readonly FontRef Classic = new(5, "Classic");
+    private static readonly FontRef CondensedFont = new(1, "Condensed");
+    private static readonly FontRef SerifFont = new(2, "Serif");
+    private static readonly FontRef ClassicFont = new(5, "Classic");
 
     private static readonly RgbaF Chalk = Theme.Hex(0xF4F7FB, 0.85f);
     private static readonly RgbaF Gold = Theme.Hex(0xD4AF37);
@@ -33,14 +33,15 @@ public static class TeamPages
 
     private static readonly Look[] Looks =
     [
-        new("Classic", RgbaF.Clear, RgbaF.White, 6, Theme.Hex(0x0E3B20, 0.88f), 1, RgbaF.White, "STARTING XI", FontRef.Default),
-        new("Compact", RgbaF.Clear, RgbaF.White.WithAlpha(0.6f), 2, Theme.Hex(0x0B1426, 0.85f), 0.36f, RgbaF.White, "LINE-UP", Condensed),
-        new("Tactics", Theme.Hex(0x17241C, 0.6f), Chalk, 4, RgbaF.Clear, 0.36f, Chalk, "TACTICS", Condensed, Zones: true),
-        new("Broadcast", RgbaF.Clear, RgbaF.Clear, 0, Theme.Hex(0x0B1426, 0.8f), 1, RgbaF.White, "STARTING XI", Condensed,
+        // The sheet as it opens: the pitch itself, in a white touchline frame.
+        new("Classic", RgbaF.Clear, RgbaF.White.WithAlpha(0.9f), 6, RgbaF.Clear, 0, RgbaF.Clear, "", FontRef.Default),
+        new("Compact", RgbaF.Clear, RgbaF.White.WithAlpha(0.6f), 2, Theme.Hex(0x0B1426, 0.85f), 0.36f, RgbaF.White, "LINE-UP", CondensedFont),
+        new("Tactics", Theme.Hex(0x17241C, 0.6f), Chalk, 4, RgbaF.Clear, 0.36f, Chalk, "TACTICS", CondensedFont, Zones: true),
+        new("Broadcast", RgbaF.Clear, RgbaF.Clear, 0, Theme.Hex(0x0B1426, 0.8f), 1, RgbaF.White, "STARTING XI", CondensedFont,
             Tag: "LIVE", TagColor: Theme.Danger),
-        new("Poster", RgbaF.Black.WithAlpha(0.18f), Gold, 16, RgbaF.Black.WithAlpha(0.85f), 1, Gold, "MATCHDAY", Serif),
+        new("Poster", RgbaF.Black.WithAlpha(0.18f), Gold, 16, RgbaF.Black.WithAlpha(0.85f), 1, Gold, "MATCHDAY", SerifFont),
         new("Minimal", RgbaF.White.WithAlpha(0.15f), RgbaF.White.WithAlpha(0.7f), 2, RgbaF.Clear, 0, RgbaF.Clear, "", FontRef.Default),
-        new("Retro", Theme.Hex(0x704214, 0.3f), Cream, 10, Cream, 1, Theme.Hex(0x5A3A1A), "LINE-UP", Classic),
+        new("Retro", Theme.Hex(0x704214, 0.3f), Cream, 10, Cream, 1, Theme.Hex(0x5A3A1A), "LINE-UP", ClassicFont),
     ];
 
     /// <summary>The pages' names, for their buttons, in page order.</summary>
@@ -89,7 +90,7 @@ public static class TeamPages
             if (look.Tag.Length > 0)
             {
                 var tag = Flat(page, "Tag", Inset, 16, 120, BandHeight - 32, look.TagColor);
-                Text(tag.Owner, "TagText", 0, 0, 120, BandHeight - 32, look.Tag, Theme.SmallSize, RgbaF.White, TextAlign.Center, Condensed);
+                Text(tag.Owner, "TagText", 0, 0, 120, BandHeight - 32, look.Tag, Theme.SmallSize, RgbaF.White, TextAlign.Center, CondensedFont);
                 x += 140;
             }
             Text(page, "Caption", x, 0, bandWidth - x - Inset, BandHeight, look.Caption, CaptionSize, look.Ink,
