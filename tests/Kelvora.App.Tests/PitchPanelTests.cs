@@ -45,14 +45,16 @@ public class PitchPanelTests
         var order = host.Scene.TreeOrder.ToList();
         var pitch = host.Scene.Find("Pitch")!;
         var size = pitch.Transform.Size;
-        foreach (var design in pitch.Children)
+        // The designs are the pitch's pictures; the team pages over them are groups of their own.
+        var designs = pitch.Children.Where(c => c.GetComponent<Image>() is not null).ToList();
+        foreach (var design in designs)
         {
             Assert.Equal(pitch.Transform.CanvasRect, design.Transform.CanvasRect);
             var sprite = design.GetComponent<Image>()!.Sprite!;
             Assert.Equal(size.X / size.Y, sprite.Width / sprite.Height, 4);
             Assert.InRange(order.IndexOf(design), order.IndexOf(pitch) + 1, order.IndexOf(host.Scene.Find("Player1")!) - 1);
         }
-        Assert.Equal(15, pitch.Children.Count);
+        Assert.Equal(15, designs.Count);
         Assert.All(stadium.PitchBackground, s => Assert.Equal(size.X / size.Y, s!.Width / s.Height, 4));
         Assert.Empty(host.Errors);
     }

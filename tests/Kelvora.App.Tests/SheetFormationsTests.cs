@@ -33,7 +33,7 @@ public class SheetFormationsTests
         sheet.Host.Runtime.Register("SheetWithFormations", scene =>
         {
             sheet.Places = TeamSheetScene.Lay(scene);
-            sheet.Controls = FormationUi.Build(sheet.Places);
+            sheet.Controls = sheet.Places.Formation!;
         });
         sheet.Host.Load("SheetWithFormations");
         sheet.Host.Step();

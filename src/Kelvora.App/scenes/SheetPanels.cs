@@ -315,13 +315,14 @@ public static class SheetPanels
 
         // The sheet page: the editor, the player card, ratings, and the way back to the menu.
         var sheet = pages[0];
-        float bw = (1048 - 3 * Gap) / 4;
+        float bw = (1048 - 4 * Gap) / 5;
         var edit = Ui.Button(sheet, "OpenEdit", 0, 0, bw, 100, "Players");
         edit.Clicked.Bind(input, nameof(PlayerInput.OpenEdit));
         edit.Clicked.Bind(editor.Tabs, nameof(EditMenu.EditPlayer));
-        Ui.Button(sheet, "OpenCard", bw + Gap, 0, bw, 100, "Player card").Clicked.Bind(close, nameof(close_.Activate_Name_N));
-        Ui.Button(sheet, "OpenRatings", 2 * (bw + Gap), 0, bw, 100, "Ratings").Clicked.Bind(teamKits, nameof(Team_kits.activate_rating));
-        Ui.Button(sheet, "BackToMenu", 3 * (bw + Gap), 0, bw, 100, "Menu").Clicked.Bind(manager, nameof(Scene_Manager.play), KelvoraScenes.Menu);
+        Ui.Button(sheet, "OpenCard", bw + Gap, 0, bw, 100, "Card").Clicked.Bind(close, nameof(close_.Activate_Name_N));
+        Ui.Button(sheet, "OpenFormation", 2 * (bw + Gap), 0, bw, 100, "Formation").Clicked.Bind(close, nameof(close_.Activate_Formation));
+        Ui.Button(sheet, "OpenRatings", 3 * (bw + Gap), 0, bw, 100, "Ratings").Clicked.Bind(teamKits, nameof(Team_kits.activate_rating));
+        Ui.Button(sheet, "BackToMenu", 4 * (bw + Gap), 0, bw, 100, "Menu").Clicked.Bind(manager, nameof(Scene_Manager.play), KelvoraScenes.Menu);
         return (pages, colourTools);
     }
 

@@ -47,6 +47,9 @@ public sealed class TeamSheet
 
     /// <summary>The four colour-tool places of the side menu.</summary>
     public required IReadOnlyList<SceneObject> ColourTools { get; init; }
+
+    /// <summary>The board's formation controls, once the sheet has them.</summary>
+    public Sheet.FormationControls? Formation { get; set; }
 }
 
 /// <summary>A card panel: its object, and the area under its title where its controls go.</summary>

@@ -68,6 +68,7 @@ public static class TeamSheetScene
         PitchUi.Build(sheetPlaces);
         var kits = KitsUi.Build(sheetPlaces);
         ColoursUi.Build(sheetPlaces);
+        sheetPlaces.Formation = FormationUi.Build(sheetPlaces);
         PictureImport(sheetPlaces);
         // Last, so the offer's panel covers everything else; the premium kits work only during ad-free time.
         AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
@@ -81,7 +82,9 @@ public static class TeamSheetScene
         panel.Object.Hide();
         var area = Ui.Group(panel.Content, "ImportControls", 0, 0, panel.Content.Transform.Size.X, ImportUi.PanelHeight);
         // A downloaded picture goes in the top corner of the pitch as a crest; a picked one over the pitch at half size.
-        ImportUi.Build(area, sheet.Decor, new CanvasRect(870, 250, 160, 160), new Vector2(60, 420), 0.5f);
+        var import = ImportUi.Build(area, sheet.Decor, new CanvasRect(870, 250, 160, 160), new Vector2(60, 420), 0.5f);
+        // The downloaded picture is a crest the user places by dragging it.
+        FormationUi.Placeable(import.Image);
         var row = sheet.ToolbarPages[3];
         var open = Ui.Button(row, "OpenImport", ExportUi.SlotX(row, 3), 0, ExportUi.SlotWidth(row), row.Transform.Size.Y - 8, "Picture");
         var toggle = panel.Object.AddComponent<PanelToggle>();

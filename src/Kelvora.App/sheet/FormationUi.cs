@@ -131,8 +131,10 @@ public static class FormationUi
         band.Tint = ArmbandYellow;
         band.CornerRadius = 31;
         band.RaycastTarget = false;
+        // The letter is laid out in canvas pixels, like the cards' texts: a hundredth of a unit each.
         var letter = scene.CreateObject("CaptainLetter", armband);
-        letter.Transform.Size = armband.Transform.Size;
+        letter.Transform.LocalScale = new Vector2(0.01f, 0.01f);
+        letter.Transform.Size = armband.Transform.Size * 100;
         var label = letter.AddComponent<TextLabel>();
         label.Text = "C";
         label.FontSize = 44;
