@@ -40,7 +40,7 @@ public static partial class WindowProbe
     private static void Report(string name, List<Sample> samples)
     {
         Console.WriteLine($"{name}: first frame {Median(samples, s => s.FirstFrameMs):0} ms (median of {samples.Count}), " +
-            $"peak memory {Median(samples, s => s.PeakMb):0} MB, idle CPU {Median(samples, s => s.IdleCpuPercent):0}% of a core" +
+            $"peak memory {Median(samples, s => s.PeakAtFirstFrameMb):0} MB at the first frame, {Median(samples, s => s.PeakMb):0} MB at the end, idle CPU {Median(samples, s => s.IdleCpuPercent):0}% of a core" +
             (samples[0].SceneSwitchMs is null ? "" : $", team sheet shown {Median(samples, s => s.SceneSwitchMs ?? 0):0} ms after Play"));
     }
 
@@ -62,6 +62,7 @@ public static partial class WindowProbe
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
         double first = WaitForNumber(lines, FirstFrame(), p);
+        double peakAtStart = PeakMb(p.Id);
         Thread.Sleep(1000);
         var (cpuBefore, wallBefore) = (CpuSeconds(p.Id), Stopwatch.GetTimestamp());
         Thread.Sleep(TimeSpan.FromSeconds(IdleSeconds));
@@ -76,7 +77,7 @@ public static partial class WindowProbe
         double peak = PeakMb(p.Id);
         p.Kill();
         p.WaitForExit();
-        return new Sample(first, peak, cpu, sceneSwitch);
+        return new Sample(first, peakAtStart, peak, cpu, sceneSwitch);
     }
 
     private static double WaitForNumber(List<string> lines, Regex pattern, Process p)
@@ -137,5 +138,5 @@ public static partial class WindowProbe
     [GeneratedRegex(@"scene 'TeamSheet' shown (\d+) ms after it was asked for")]
     private static partial Regex SceneShown();
 
-    private sealed record Sample(double FirstFrameMs, double PeakMb, double IdleCpuPercent, double? SceneSwitchMs);
+    private sealed record Sample(double FirstFrameMs, double PeakAtFirstFrameMb, double PeakMb, double IdleCpuPercent, double? SceneSwitchMs);
 }

@@ -2,6 +2,7 @@ using Kelvora.App.Ads;
 using Kelvora.App.Common;
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Platform;
+using Kelvora.Desktop.Text;
 using Kelvora.Desktop;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
@@ -33,10 +34,16 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && strin
     return 1;
 }
 
+var log = new DebugLog(new ConsoleLogSink());
+// The first font's glyphs are made on a worker from here on, while the rest starts and the window opens.
+var text = new TextRenderer(new FontSlots(log.Warning), log.Warning);
+text.Prewarm(0, WindowHost.CommonCharacters);
+// So is the settings file's writer: the first scene writes the file in its first frame.
+_ = Task.Run(SettingsStore.PrepareWriter);
 var paths = (options.DataDir is { } root ? AppPaths.UnderOneFolder(root) : AppPaths.FromEnvironment()) with { IsEditor = options.Editor };
 paths.EnsureCreated();
 using var logFile = new FileLogSink(paths.LogFile);
-var log = new DebugLog(new ConsoleLogSink(), logFile);
+log.AddSink(logFile);
 var runtime = new SceneRuntime(log);
 using var platform = new DesktopPlatform(log, options.Editor);
 runtime.Services.Set<IPlatform>(platform);
@@ -46,5 +53,5 @@ using var textures = new HttpTextureLoader();
 runtime.Services.Set<ITextureLoader>(textures);
 var ads = LocalAdsSdk.Install(runtime);
 KelvoraScenes.Register(runtime);
-new WindowHost(runtime, platform, options, ads).Run(KelvoraScenes.First);
+new WindowHost(runtime, platform, options, ads).Run(KelvoraScenes.First, text);
 return 0;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kelvora.App.Ads;
+using Kelvora.App.Art;
 using Kelvora.App.Common;
 using Kelvora.App.Export;
 using Kelvora.Desktop.Export;
@@ -39,12 +40,11 @@ public sealed class WindowHost
     }
 
     /// <summary>The characters of most texts: their glyphs are made while the window opens.</summary>
-    private const string CommonCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[]_abcdefghijklmnopqrstuvwxyz|×‹›";
+    public const string CommonCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[]_abcdefghijklmnopqrstuvwxyz|×‹›";
 
-    public void Run(string firstScene)
+    /// <summary>Opens the window and runs until it closes; <paramref name="text"/> is disposed with the window.</summary>
+    public void Run(string firstScene, TextRenderer text)
     {
-        var text = new TextRenderer(new FontSlots(_log.Warning), _log.Warning);
-        text.Prewarm(0, CommonCharacters);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(_options.WindowWidth ?? DefaultWidth, _options.WindowHeight ?? DefaultHeight, "Kelvora");
@@ -111,6 +111,8 @@ public sealed class WindowHost
                 firstFrame = false;
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 _log.Info($"first frame presented {sinceStart.TotalMilliseconds:0} ms after start");
+                // With the first scene on screen, draw the sheet's artwork on a worker before Play is pressed.
+                _ = Task.Run(ArtWarmUp.DrawAll);
             }
             WaitForNextFrame(clock, now);
         }

@@ -83,7 +83,6 @@ public class ArtTests
             foreach (var (x, y) in new[] { (0, 0), (255, 0), (0, 255), (255, 255), (128, 2), (128, 253) })
                 Assert.True(shirt.GetPixel(x, y).A == 0, $"{shirt.Name} is not clear at ({x}, {y})");
             Assert.Equal(255, shirt.GetPixel(area.X + area.Width / 2, area.Y + area.Height / 2).A);
-            Assert.True(shirt.Mipmaps);
         }
     }
 

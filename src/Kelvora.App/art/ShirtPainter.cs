@@ -60,7 +60,8 @@ internal static class ShirtPainter
             if (neck[i] > 0f) c = Paint.Mix(c, insideBack, neck[i]);
             (c * shape.Shade[i]).Write(pixels, i * 4, shape.Cover[i]);
         }
-        return new Texture(Size, Size, pixels, name) { Mipmaps = true };
+        // Drawn at about half size: bilinear filtering is enough, and mipmaps cost an upload each under software GL.
+        return new Texture(Size, Size, pixels, name);
     }
 
     /// <summary>The one-dimensional patterns, as weights of the second colour per column and per row.</summary>

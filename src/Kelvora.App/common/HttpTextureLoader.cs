@@ -13,29 +13,38 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
 {
     private const string FileScheme = "file://";
 
-    private readonly HttpClient _http;
+    // Made on the first download, on a worker: building a client costs start-up time otherwise.
+    private readonly Lazy<HttpClient> _http = new(MakeClient);
     private readonly TimeSpan _timeout;
 
     /// <param name="timeout">How long a download or read may take; <see cref="ImportLimits.Timeout"/> when null.</param>
     public HttpTextureLoader(TimeSpan? timeout = null)
     {
         _timeout = timeout ?? ImportLimits.Timeout;
+    }
+
+    private static HttpClient MakeClient()
+    {
         var handler = new SocketsHttpHandler
         {
             AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
         };
         // The timeout is ours (it covers the body too), so the client's own is off.
-        _http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        _http.DefaultRequestHeaders.UserAgent.ParseAdd("Kelvora/1.0");
-        _http.DefaultRequestHeaders.Accept.ParseAdd("image/*");
+        var http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        http.DefaultRequestHeaders.UserAgent.ParseAdd("Kelvora/1.0");
+        http.DefaultRequestHeaders.Accept.ParseAdd("image/*");
+        return http;
     }
 
     public Task<TextureLoad> Download(string url) => Run(token => DownloadAsync(url, token));
 
     public Task<TextureLoad> ReadPicked(string fileAddress) => Run(token => ReadFileAsync(fileAddress, token));
 
-    public void Dispose() => _http.Dispose();
+    public void Dispose()
+    {
+        if (_http.IsValueCreated) _http.Value.Dispose();
+    }
 
     // Task.Run: not even the address parsing or the connection set-up runs on the caller's (the scene's) thread.
     private Task<TextureLoad> Run(Func<CancellationToken, Task<TextureLoad>> work) => Task.Run(async () =>
@@ -71,7 +80,7 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
         for (int redirects = 0; ; redirects++)
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var response = await _http.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             if (IsRedirect(response.StatusCode))
             {
                 if (redirects == ImportLimits.MaxRedirects) return TextureLoad.Failed($"more than {ImportLimits.MaxRedirects} redirects");

@@ -17,7 +17,8 @@ namespace Kelvora.Engine.Storage;
 /// </remarks>
 public sealed class SettingsStore
 {
-    private static readonly JsonSerializerOptions FileFormat = new()
+    // Source-generated: no reflection, so the first write of a session costs no warm-up.
+    private static readonly SettingsJson Json = new(new JsonSerializerOptions
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         // NaN and the infinities are not JSON numbers; they are written as "NaN", "Infinity".
@@ -26,7 +27,7 @@ public sealed class SettingsStore
         // Keeps the file readable: letters of any script as themselves, not \u escapes.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         WriteIndented = true,
-    };
+    });
 
     private readonly string _filePath;
     private readonly DebugLog _log;
@@ -72,6 +73,13 @@ public sealed class SettingsStore
     public bool HasKey(string key) => _strings.ContainsKey(key) || _floats.ContainsKey(key);
 
     /// <summary>
+    /// Runs the writer once into nothing, so a program can have its code made ready on a worker
+    /// while it starts: the first real write then costs only the write.
+    /// </summary>
+    public static void PrepareWriter() =>
+        JsonSerializer.Serialize(Stream.Null, new SettingsFile(new Dictionary<string, string> { [""] = "" }, new Dictionary<string, float> { [""] = 0 }), Json.SettingsFile);
+
+    /// <summary>
     /// Writes the settings if they changed since the last write. A failed write is logged and
     /// the changes are kept for the next flush; it never throws.
     /// </summary>
@@ -84,7 +92,7 @@ public sealed class SettingsStore
             Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
             using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, new SettingsFile(_strings, _floats), FileFormat);
+                JsonSerializer.Serialize(stream, new SettingsFile(_strings, _floats), Json.SettingsFile);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(tempPath, _filePath, overwrite: true);
@@ -105,7 +113,7 @@ public sealed class SettingsStore
         string problem;
         try
         {
-            var file = JsonSerializer.Deserialize<SettingsFile>(File.ReadAllBytes(_filePath), FileFormat);
+            var file = JsonSerializer.Deserialize(File.ReadAllBytes(_filePath), Json.SettingsFile);
             problem = file is null ? "the file holds null" : TakeEntries(file);
             if (problem == "") return;
         }
@@ -165,5 +173,10 @@ public sealed class SettingsStore
     }
 
     /// <summary>The file's layout: one object per value type.</summary>
-    private sealed record SettingsFile(Dictionary<string, string>? Strings, Dictionary<string, float>? Floats);
 }
+
+/// <summary>What the settings file holds.</summary>
+internal sealed record SettingsFile(Dictionary<string, string>? Strings, Dictionary<string, float>? Floats);
+
+[JsonSerializable(typeof(SettingsFile))]
+internal sealed partial class SettingsJson : JsonSerializerContext;
