@@ -141,7 +141,14 @@ public sealed class LocalAdsSdk : IAdsSdk, IScreenLayer
     public bool Update(float realSeconds, InputState input)
     {
         RunDelayed(realSeconds);
-        if (_show is not { } show) return false;
+        if (_show is null) return false;
+        Advance(_show, realSeconds, input);
+        return true;
+    }
+
+    // Apart from Update: its lambdas capture the show, and a frame without an advert must not pay for that.
+    private void Advance(AdShow show, float realSeconds, InputState input)
+    {
         int secondBefore = (int)show.Elapsed;
         show.Elapsed += realSeconds;
         if (show.BreaksWith is { } fault && show.Elapsed >= BrokenShowSeconds)
@@ -151,7 +158,6 @@ public sealed class LocalAdsSdk : IAdsSdk, IScreenLayer
         else
             Press(show, input);
         if ((int)show.Elapsed != secondBefore) Version++;
-        return true;
     }
 
     private void Press(AdShow show, InputState input)
