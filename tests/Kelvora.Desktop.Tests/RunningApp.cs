@@ -116,9 +116,12 @@ public sealed class RunningApp : IDisposable
         Thread.Sleep(150);
     }
 
+    /// <summary>Presses and releases a key (or a chord such as "ctrl+a"), held for a few frames as a hand would.</summary>
     public void Key(string key)
     {
-        Tool("xdotool", "key", key);
+        Tool("xdotool", "keydown", key);
+        Thread.Sleep(80);
+        Tool("xdotool", "keyup", key);
         Thread.Sleep(120);
     }
 

@@ -11,7 +11,6 @@ public class SheetWindowTests
         static bool White((byte r, byte g, byte b) c) => c.r > 200 && c.g > 200 && c.b > 200;
         // Player 10's marker stands at world (-1.3, 3.9): its name pill and its badge, in canvas pixels.
         var before = app.Capture();
-        int nameBefore = before.Count(305, 625, 210, 46, White);
 
         app.Click(622, 1430);   // the "10 AMF" player button
         app.Click(326, 1524);   // the page's name input
@@ -23,6 +22,11 @@ public class SheetWindowTests
         app.Click(294, 1558);   // Show ratings
 
         var after = app.WaitFor(s => s.Near(458, 474, 93, 225, 36, 30), "the green rating badge on player 10's card");
-        Assert.True(after.Count(305, 625, 210, 46, White) > nameBefore + 40, "the longer name is drawn in the pill");
+        // Another name in the pill: many of its pixels change between white text and the dark pill.
+        int changed = 0;
+        for (float y = 625; y < 671; y += 2)
+            for (float x = 305; x < 515; x += 2)
+                if (White(before.At(x, y)) != White(after.At(x, y))) changed++;
+        Assert.True(changed > 60, $"the new name is drawn in the pill ({changed} pixels changed)");
     }
 }
