@@ -1,8 +1,5 @@
-using Kelvora.App.Ads;
-using Kelvora.App.Common;
 using Kelvora.App.Scenes;
 using Kelvora.App.Shell;
-using Kelvora.App.Tests.Import;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Widgets;
 using Kelvora.Testing;

@@ -1,6 +1,3 @@
-using Kelvora.App.Ads;
-using Kelvora.App.Common;
-using Kelvora.App.Tests.Import;
 using System.Collections;
 using System.Reflection;
 using Kelvora.App.Scenes;

@@ -21,7 +21,7 @@ public static class TeamSheetScene
     private const float PanelX = 24;
     private const float PanelWidth = 1032;
 
-    public static void Build(Scene scene) => ExportUi.Build(Lay(scene));
+    public static void Build(Scene scene) => Lay(scene);
 
     /// <summary>Builds the sheet and returns its named places.</summary>
     public static TeamSheet Lay(Scene scene)
@@ -70,6 +70,7 @@ public static class TeamSheetScene
         ColoursUi.Build(sheetPlaces);
         sheetPlaces.Formation = FormationUi.Build(sheetPlaces);
         PictureImport(sheetPlaces);
+        ExportUi.Build(sheetPlaces);
         // Last, so the offer's panel covers everything else; the premium kits work only during ad-free time.
         AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
         return sheetPlaces;
