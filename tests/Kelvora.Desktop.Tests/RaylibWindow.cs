@@ -7,8 +7,7 @@ public sealed class RaylibWindow : IDisposable
 {
     public RaylibWindow()
     {
-        if (VirtualScreen.Unavailable is not null) return;
-        _ = VirtualScreen.Name;
+        _ = VirtualScreen.Name; // fails with the reason where no X display can be had
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(64, 64, "Kelvora tests");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open a window on the X display");

@@ -4,9 +4,9 @@ using System.Runtime.InteropServices;
 namespace Kelvora.Desktop.Tests;
 
 /// <summary>
-/// The X display for window tests: the session's own when DISPLAY is set, else an Xvfb started
-/// once for the test run. It is also put into this process's environment, for the tests that
-/// open a raylib window in-process.
+/// The X display for window tests: an Xvfb of the test run's own, started once. It is also put
+/// into this process's environment, for the tests that open a raylib window in-process.
+/// A missing tool fails the window tests with the reason; they are never skipped.
 /// </summary>
 public static class VirtualScreen
 {
@@ -20,19 +20,15 @@ public static class VirtualScreen
     private static (string?, string?) Start()
     {
         if (Which("xdotool") is null || Which("xwd") is null) return (null, "xdotool or xwd is missing (tools/install-test-deps.sh installs them)");
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(display))
-        {
-            // raylib crashes the process when it cannot open the display, so find out first.
-            return CanOpen(display) ? (display, null) : (null, $"DISPLAY is {display}, which cannot be opened");
-        }
-        if (Which("Xvfb") is null) return (null, "no DISPLAY and no Xvfb (tools/install-test-deps.sh installs it)");
-        var number = Enumerable.Range(90, 160).FirstOrDefault(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
-        if (number == 0) return (null, "no free X display number in :90..:249");
+        if (Which("Xvfb") is null) return (null, "Xvfb is missing (tools/install-test-deps.sh installs it)");
+        // Always a screen of our own: the developer's DISPLAY is never used, so a test run on a
+        // desktop never moves the real mouse. Xvfb picks a free number itself and writes it to
+        // the descriptor -displayfd names, here its standard output.
         var xvfb = Process.Start(new ProcessStartInfo("Xvfb")
         {
-            ArgumentList = { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
             UseShellExecute = false,
+            RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;
         xvfb.ErrorDataReceived += (_, _) => { };
@@ -44,13 +40,15 @@ public static class VirtualScreen
             kill(xvfb.Id, SigTerm);
             if (!xvfb.WaitForExit(TimeSpan.FromSeconds(5))) xvfb.Kill();
         };
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists($"/tmp/.X11-unix/X{number}") && !xvfb.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(20);
-        if (!File.Exists($"/tmp/.X11-unix/X{number}")) return (null, $"Xvfb :{number} did not come up");
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out var number))
+            return (null, "Xvfb did not report a display number within 15 s");
+        var display = $":{number}";
+        if (!CanOpen(display)) return (null, $"Xvfb reported {display}, which cannot be opened");
         // Native code (GLFW) reads the process environment, which Environment.SetEnvironmentVariable does not change.
-        setenv("DISPLAY", $":{number}", 1);
-        Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
-        return ($":{number}", null);
+        setenv("DISPLAY", display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        return (display, null);
     }
 
     internal static string? Which(string tool) =>
@@ -86,20 +84,8 @@ public static class VirtualScreen
     private static extern int kill(int pid, int signal);
 }
 
-/// <summary>A test of the real window; skipped, with the reason, where no X display can be had.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (VirtualScreen.Unavailable is { } reason) Skip = reason;
-    }
-}
+/// <summary>A test of the real window. Where no X display can be had it fails, naming the reason.</summary>
+public sealed class WindowFactAttribute : FactAttribute;
 
-/// <summary>A table of real-window cases; skipped, with the reason, where no X display can be had.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (VirtualScreen.Unavailable is { } reason) Skip = reason;
-    }
-}
+/// <summary>A table of real-window cases; fails like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute;
