@@ -129,10 +129,47 @@ public class AdFreeTimerTests
         Assert.Equal(11, store.WriteCount);
         Assert.True(File.Exists(f.Host.Paths.SettingsFile));
 
-        f.Host.Load("Timer");
-        f.Host.Runtime.Clock.Speed = 1;
-        f.Step(0.016f);
-        Assert.Equal((Offer, false, true, 0f), f.State);
+        // A restart: a new run over the same settings starts without the time that was left.
+        var restarted = new Fixture();
+        restarted.Step(0.016f);
+        Assert.Equal((Offer, false, true, 0f), restarted.State);
+    }
+
+    [Fact]
+    public void Ad_free_time_earned_on_the_menu_runs_on_across_the_sheet_and_keeps_interstitials_away_until_it_ends()
+    {
+        var host = new TestHost();
+        var sdk = LocalAdsSdk.Install(host.Runtime);
+        host.Runtime.Services.Set<Common.IImagePicker>(new Import.FakeImagePicker());
+        KelvoraScenes.Register(host.Runtime);
+        host.Load(KelvoraScenes.Menu);
+        host.StepSeconds(1);
+        Button Named(string name) => host.Scene.Find(name)!.GetComponent<Button>()!;
+        string Label() => host.Scene.Find("NoAdsTimer")!.GetComponent<TextLabel>()!.Text;
+        host.Click(Named("NoAdsButton"));
+        host.Click(Named("WatchVideo"));
+        host.StepSeconds(LocalAdsSdk.VideoSkipAfter + 0.1f);
+        host.Click(sdk.OnScreen!.ExitArea.Center);
+        host.StepSeconds(20);
+
+        host.Click(Named("Play"));
+        host.StepSeconds(1);
+        Assert.Equal(KelvoraScenes.TeamSheet, host.Scene.Name);
+        Assert.Equal(On + "99", Label());
+        // The formation panel, where the page buttons are.
+        for (var o = host.Scene.Find("TeamPage4"); o is not null; o = o.Parent) o.Show();
+        host.Step();
+        host.Click(Named("TeamPage4"));
+        Assert.Null(sdk.OnScreen);
+        host.StepSeconds(98);
+        host.Click(Named("TeamPage6"));
+        Assert.Null(sdk.OnScreen);
+
+        host.StepSeconds(2);
+        Assert.Equal(Offer, Label());
+        host.Click(Named("TeamPage4"));
+        Assert.Equal(AdFormat.Interstitial, sdk.OnScreen?.Format);
+        Assert.Empty(host.Errors);
     }
 
     [Fact]

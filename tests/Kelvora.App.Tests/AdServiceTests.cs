@@ -111,6 +111,27 @@ public class AdServiceTests
         Assert.Equal(2, ads.Host.Infos.Count(l => l == "VireoAdsShowComplete"));
     }
 
+    [Fact]
+    public void A_second_show_request_while_an_advert_is_on_screen_leaves_the_clock_paused_until_that_advert_ends()
+    {
+        var ads = new AdsHost();
+        ads.Initialise();
+        ads.Ads.ShowAd();
+        ads.Host.Step();
+        var shown = ads.Sdk.OnScreen;
+
+        ads.Ads.ShowAd();
+        ads.Ads.RewardVideo();
+        ads.Host.Step(2);
+
+        Assert.Same(shown, ads.Sdk.OnScreen);
+        Assert.Equal(0, ads.Speed);
+        Assert.Equal(2, ads.Host.Infos.Count(l => l.Contains("AlreadyShowing")));
+        ads.Exit();
+        ads.Host.Step();
+        Assert.Equal(1, ads.Speed);
+    }
+
     private sealed class Waiter : Component
     {
         public bool Done;

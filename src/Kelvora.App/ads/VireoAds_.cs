@@ -6,7 +6,8 @@ namespace Kelvora.App.Ads;
 /// <summary>
 /// The app's link to the ads SDK: initialises it when created, loads the interstitial once
 /// initialised, shows the interstitial or the rewarded video on request, logs the SDK's events,
-/// and pauses the scene clock while an advert covers the screen.
+/// and pauses the scene clock while an advert covers the screen. While the run's ad-free time
+/// lasts, no interstitial is asked for: the fan was promised none.
 /// </summary>
 public sealed class VireoAds_ : Component, IAdsInitializationListener, IAdsLoadListener, IAdsShowListener
 {
@@ -31,7 +32,16 @@ public sealed class VireoAds_ : Component, IAdsInitializationListener, IAdsLoadL
 
     public void LoadInt() => Sdk.Load(InterstitialPlacement, this);
 
-    public void ShowAd() => Sdk.Show(InterstitialPlacement, this);
+    public void ShowAd()
+    {
+        var adFree = AdFreeTime.Of(Runtime);
+        if (adFree.Running)
+        {
+            Log.Info($"no interstitial: {adFree.SecondsLeft:0} s of ad-free time left");
+            return;
+        }
+        Sdk.Show(InterstitialPlacement, this);
+    }
 
     public void RewardVideo() => Sdk.Show(RewardedPlacement, this);
 
@@ -54,7 +64,8 @@ public sealed class VireoAds_ : Component, IAdsInitializationListener, IAdsLoadL
     void IAdsShowListener.OnShowFailed(string placementId, AdsShowError error, string message)
     {
         Log.Info("Error showing Ad Unit " + placementId + ": " + error + " - " + message);
-        if (placementId != _showingPlacement) return;
+        // A request refused because an advert is on screen is not the end of that advert.
+        if (error == AdsShowError.AlreadyShowing || placementId != _showingPlacement) return;
         _showingPlacement = null;
         Runtime.Clock.Speed = 1;
     }

@@ -8,7 +8,9 @@ namespace Kelvora.App.Ads;
 /// <summary>
 /// Ad-free time: counts it down on the scene clock, shows the offer or the countdown on a
 /// label, lets the <see cref="Watch_ad"/> buttons work only while time remains and the offer
-/// button only while none does, and stores the time left under "timer" every frame.
+/// button only while none does, and stores the time left under "timer" every frame. The time
+/// runs on in the run's <see cref="AdFreeTime"/>, so a scene that holds the countdown picks up
+/// what the last one left.
 /// </summary>
 public sealed class desactivate_Ad : Component
 {
@@ -23,12 +25,21 @@ public sealed class desactivate_Ad : Component
     public Button?[] Watch_ad = [];
     public Button? Ad_btn;
 
-    protected override void OnStart() => Ad_btn!.Interactable = true;
+    private AdFreeTime? _run;
+
+    private AdFreeTime Run => _run ??= AdFreeTime.Of(Runtime);
+
+    protected override void OnStart()
+    {
+        Ad_btn!.Interactable = true;
+        // Time earned on another scene of this run carries on here.
+        if (Run.Running) timer = Run.SecondsLeft;
+    }
 
     /// <summary>Starts the ad-free time afresh: it sets, it does not add.</summary>
-    public void Reward() => timer = RewardSeconds;
+    public void Reward() => Run.SecondsLeft = timer = RewardSeconds;
 
-    public void No_Reward() => timer = 0;
+    public void No_Reward() => Run.SecondsLeft = timer = 0;
 
     public void Show_Ad()
     {
@@ -62,6 +73,7 @@ public sealed class desactivate_Ad : Component
             No_Ad();
             Ad_btn!.Interactable = false;
         }
+        Run.SecondsLeft = timer;
         // 5. The store writes its file only when the value changed.
         var store = Runtime.Services.Get<SettingsStore>();
         store.SetFloat(TimerKey, timer);
