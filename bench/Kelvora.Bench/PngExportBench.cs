@@ -60,7 +60,7 @@ public unsafe class PngExportBench
         _capture = new CanvasCapture(_renderer, paths.DataDir, _png, log);
         runtime.Services.Set<IPngEncoder>(_png);
         runtime.Services.Set<IJavaBridge>(new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System),
-            new DesktopActivity(new ToastOverlay(() => 0), log)));
+            new DesktopActivity(new ToastOverlay(() => 0, _ => { }), log, new DesktopTools(log), runtime.Post)));
         take_photo.Use(runtime);
         KelvoraScenes.Register(runtime);
         runtime.LoadSceneNow(KelvoraScenes.TeamSheet);

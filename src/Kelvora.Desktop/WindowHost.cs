@@ -127,16 +127,28 @@ public sealed class WindowHost
     private void RegisterExport(CanvasRenderer renderer)
     {
         var paths = _runtime.Services.Get<AppPaths>();
-        var toasts = new ToastOverlay(() => _runtime.Clock.UnscaledTime);
+        var tools = new DesktopTools(_log);
+        ToastOverlay toasts = null!;
+        toasts = new ToastOverlay(() => _runtime.Clock.UnscaledTime, folder => OpenFolder(tools, toasts, folder));
         renderer.AddWindowOverlay(toasts);
+        _runtime.AddScreenLayer(toasts);
         var png = new PngEncoder();
         _runtime.Services.Set<INotifier>(toasts);
         _runtime.Services.Set<IPngEncoder>(png);
         _runtime.Services.Set<IScreenCapture>(new CanvasCapture(renderer, paths.DataDir, png, _log));
         _runtime.Services.Set<IJavaBridge>(new DesktopJavaBridge(
-            new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(toasts, _log)));
+            new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(toasts, _log, tools, _runtime.Post)));
         take_photo.Use(_runtime);
     }
+
+    /// <summary>Shows a folder in the file manager, on a worker; a failure comes back as a message.</summary>
+    private void OpenFolder(DesktopTools tools, INotifier notifier, string folder) =>
+        Task.Run(() =>
+        {
+            var result = tools.Open(folder);
+            if (result.Outcome is ToolOutcome.Done or ToolOutcome.NoAnswer) return;
+            _runtime.Post(() => notifier.Show(new Message($"The folder could not be opened: {result.Words}. It is {folder}", MessageKind.Failed)));
+        });
 
     private void WaitForNextFrame(Stopwatch clock, double frameStart)
     {

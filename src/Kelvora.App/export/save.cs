@@ -1,4 +1,5 @@
 using Kelvora.App.Common;
+using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Tasks;
 using Kelvora.Engine.Widgets;
@@ -35,13 +36,25 @@ public sealed class save : Component
 
     public IEnumerator<Wait?> PreparePreview()
     {
-        UI!.Hide();
-        Logo!.Show();
-        yield return Wait.EndOfFrame;
-        var picture = Runtime.Services.Get<IScreenCapture>().ReadCanvas();
+        Texture? picture = null;
+        var taking = TakeSheetPicture(taken => picture = taken);
+        while (taking.MoveNext()) yield return taking.Current;
         image!.Owner.Show();
         image.Texture = picture;
         StartTask(SaveToGallery(), nameof(SaveToGallery));
+    }
+
+    /// <summary>
+    /// The sheet as a saved picture shows it: hides the controls, shows the logo, and once the
+    /// frame is drawn hands a new texture of it to <paramref name="taken"/>. The controls stay
+    /// hidden and the logo shown; the caller brings them back.
+    /// </summary>
+    public IEnumerator<Wait?> TakeSheetPicture(Action<Texture> taken)
+    {
+        UI!.Hide();
+        Logo!.Show();
+        yield return Wait.EndOfFrame;
+        taken(Runtime.Services.Get<IScreenCapture>().ReadCanvas());
     }
 
     public IEnumerator<Wait?> SaveToGallery()
@@ -70,11 +83,16 @@ public sealed class save : Component
         if (failure is not null)
         {
             Log.Error($"{failure.GetType().Name} in save.SaveToGallery on '{Owner.Name}': the picture was not saved: {failure.Message}");
-            notifier.Show("The picture was not saved: " + failure.Message);
+            notifier.Show(new Message("The picture was not saved: " + failure.Message, MessageKind.Failed));
+        }
+        else if (string.IsNullOrEmpty(savedTo))
+        {
+            notifier.Show(new Message("Picture saved", MessageKind.Done));
         }
         else
         {
-            notifier.Show(string.IsNullOrEmpty(savedTo) ? "Picture saved" : "Picture saved to " + savedTo);
+            var folder = Path.GetDirectoryName(savedTo)!;
+            notifier.Show(new Message($"Saved in {FileWords.Folder(folder)} as {Path.GetFileName(savedTo)}", MessageKind.Done, folder));
         }
     }
 }

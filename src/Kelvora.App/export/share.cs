@@ -1,4 +1,5 @@
 using Kelvora.App.Common;
+using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Tasks;
@@ -6,8 +7,10 @@ using Kelvora.Engine.Tasks;
 namespace Kelvora.App.Export;
 
 /// <summary>
-/// Hands the newest capture to the machine's share mechanism through a send intent started from
-/// the current activity; with no capture yet, it takes one first. Does nothing in the editor.
+/// Hands a picture of the sheet to the machine's share mechanism through a send intent started
+/// from the current activity. Each press makes the picture afresh, as a save makes it (no
+/// controls, the logo shown), and writes it as a capture file in the data folder; only then
+/// is the intent sent. Does nothing in the editor.
 /// </summary>
 public sealed class share : Component
 {
@@ -25,17 +28,37 @@ public sealed class share : Component
     public void share_()
     {
         if (Runtime.Services.Get<IPlatform>().IsEditor) return;
-        var newest = NewestCapture(DataDir);
-        if (newest is null) StartTask(CaptureAndSend(), nameof(share_));
-        else Send(newest);
+        StartTask(ShareTheSheet(), nameof(share_));
     }
 
-    private IEnumerator<Wait?> CaptureAndSend()
+    private IEnumerator<Wait?> ShareTheSheet()
     {
-        var fileName = take.FileNameNow(Runtime);
-        yield return Wait.EndOfFrame;
-        Runtime.Services.Get<IScreenCapture>().CaptureToFile(fileName);
-        Send(Path.Combine(DataDir, fileName));
+        var maker = Scene.FindComponent<save>() ?? throw new InvalidOperationException("the scene has no save component, which makes the sheet's picture");
+        bool controlsShown = maker.UI!.ActiveSelf, logoShown = maker.Logo!.ActiveSelf;
+        Texture? picture = null;
+        try
+        {
+            var taking = maker.TakeSheetPicture(taken => picture = taken);
+            while (taking.MoveNext()) yield return taking.Current;
+        }
+        finally
+        {
+            maker.UI.SetActive(controlsShown);
+            maker.Logo.SetActive(logoShown);
+        }
+
+        var file = Path.Combine(DataDir, take.FileNameNow(Runtime));
+        var encoder = Runtime.Services.Get<IPngEncoder>();
+        // Encoding and writing take a moment: off the frame, so the window keeps answering.
+        var writing = Task.Run(() => PictureFile.WritePng(encoder, picture!, file));
+        yield return Wait.For(writing);
+        if (writing.Exception?.InnerException is { } failure)
+        {
+            Log.Error($"{failure.GetType().Name} in share.share_ on '{Owner.Name}': the picture was not written: {failure.Message}");
+            Runtime.Services.Get<INotifier>().Show(new Message("The picture was not shared: " + failure.Message, MessageKind.Failed));
+            yield break;
+        }
+        Send(file);
     }
 
     private void Send(string file)
@@ -51,12 +74,4 @@ public sealed class share : Component
     }
 
     private string DataDir => Runtime.Services.Get<AppPaths>().DataDir;
-
-    /// <summary>The capture written last, or null when the folder holds none.</summary>
-    private static string? NewestCapture(string folder) =>
-        Directory.Exists(folder)
-            ? new DirectoryInfo(folder).EnumerateFiles("capture*.png")
-                .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal)
-                .FirstOrDefault()?.FullName
-            : null;
 }

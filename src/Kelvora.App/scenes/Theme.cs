@@ -17,6 +17,15 @@ public static class Theme
     public static readonly RgbaF Ink = Hex(0x0B1426);
     public static readonly RgbaF Field = Hex(0xF4F7FB);
 
+    // Messages: a light note with a dark outline, so it stands out from the navy panels, the
+    // toolbar and the pitch alike; its left edge is coloured by what it reports.
+    public static readonly RgbaF MessageSurface = Hex(0xFFF4D6);
+    public static readonly RgbaF MessageInk = Hex(0x0B1426);
+    public static readonly RgbaF MessageOutline = Hex(0x0B1426);
+    public static readonly RgbaF MessageDone = Hex(0x1A9E4B);
+    public static readonly RgbaF MessageFailed = Hex(0xC8323A);
+    public static readonly RgbaF MessageInfo = Hex(0x2F6FE0);
+
     public const float Radius = 22;
     public const float ButtonHeight = 120;
     public const float BodySize = 40;

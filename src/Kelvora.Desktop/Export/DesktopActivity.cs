@@ -1,6 +1,5 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Kelvora.App.Common;
+using Kelvora.Desktop.Platform;
 using Kelvora.Engine.Diagnostics;
 
 namespace Kelvora.Desktop.Export;
@@ -8,30 +7,34 @@ namespace Kelvora.Desktop.Export;
 /// <summary>
 /// The activity that hosts the app, on the desktop. A send intent with a picture file is handed
 /// on as a desktop user expects: the picture goes onto the clipboard where a clipboard tool is
-/// installed (wl-copy under Wayland, xclip under X) and opens in the desktop's opener
-/// (xdg-open); a short message says what happened. Tools get the path as an argument, never
-/// through a shell.
+/// installed (wl-copy under Wayland, xclip under X) and opens in the desktop's opener. The
+/// tools run on a worker, each within a time limit, while a message says the picture is on its
+/// way; their answers then decide the message, which says what worked, what failed and where
+/// the picture is.
 /// </summary>
 public sealed class DesktopActivity : IJavaObject
 {
-    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(3);
-
     private readonly INotifier _notifier;
     private readonly DebugLog _log;
-    private readonly string[] _searchPath;
+    private readonly DesktopTools _tools;
+    private readonly Action<Action> _post;
     private readonly bool _wayland;
 
-    /// <param name="searchPath">Folders to find the tools in; the PATH when null.</param>
+    /// <param name="post">Runs an action on the scene thread, where messages are shown.</param>
     /// <param name="wayland">Whether the desktop is a Wayland one; WAYLAND_DISPLAY says when null.</param>
-    public DesktopActivity(INotifier notifier, DebugLog log, string? searchPath = null, bool? wayland = null)
+    public DesktopActivity(INotifier notifier, DebugLog log, DesktopTools tools, Action<Action> post, bool? wayland = null)
     {
         _notifier = notifier;
         _log = log;
-        _searchPath = (searchPath ?? Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries);
+        _tools = tools;
+        _post = post;
         _wayland = wayland ?? !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
     public string ClassName => "android.app.Activity";
+
+    /// <summary>The hand-over running now, or the last one: done when its message is posted.</summary>
+    public Task HandingOn { get; private set; } = Task.CompletedTask;
 
     public void Call(string method, params object?[] args)
     {
@@ -40,88 +43,48 @@ public sealed class DesktopActivity : IJavaObject
             || intent.Extras.GetValueOrDefault(DesktopIntent.ExtraStream) is not DesktopUri { LocalPath: { } file }
             || !File.Exists(file))
             throw new JavaException("android.content.ActivityNotFoundException", $"No Activity found to handle {intent}");
-        HandOn(file);
-    }
-
-    private void HandOn(string file)
-    {
-        bool copied = CopyToClipboard(file);
-        bool opened = Open(file);
-        var name = Path.GetFileName(file);
-        _notifier.Show((copied, opened) switch
+        _notifier.Show(new Message("Sharing the picture…"));
+        HandingOn = Task.Run(() =>
         {
-            (true, true) => $"Picture copied to the clipboard and opened: {name}",
-            (true, false) => $"Picture copied to the clipboard: {name}",
-            (false, true) => $"Picture opened: {name}",
-            _ => $"No clipboard tool or opener is installed; the picture is at {file}",
+            var outcome = HandOn(file);
+            _post(() => _notifier.Show(outcome));
         });
     }
 
-    private bool CopyToClipboard(string file)
+    /// <summary>Copies and opens the picture; the message of how that went.</summary>
+    public Message HandOn(string file)
+    {
+        var copy = CopyToClipboard(file);
+        var open = _tools.Open(file);
+        var folder = Path.GetDirectoryName(file)!;
+        var where = $"It is in {FileWords.Folder(folder)} as {Path.GetFileName(file)}.";
+        bool copied = copy.Outcome == ToolOutcome.Done, opened = open.Outcome == ToolOutcome.Done;
+        string headline = (copied, opened) switch
+        {
+            (true, true) => "Picture copied to the clipboard and opened.",
+            (true, false) => "Picture copied to the clipboard.",
+            (false, true) => "Picture opened.",
+            _ => "The picture was not handed on.",
+        };
+        var notes = new List<string>();
+        if (!opened) notes.Add(open.Outcome == ToolOutcome.NoAnswer ? "The picture viewer has not answered yet." : $"It could not be opened: {open.Words}.");
+        if (!copied) notes.Add(copy.Outcome == ToolOutcome.Missing ? copy.Words + "." : $"It could not go onto the clipboard: {copy.Words}.");
+        var kind = opened ? MessageKind.Done : open.Outcome == ToolOutcome.NoAnswer ? MessageKind.Info : MessageKind.Failed;
+        return new Message(string.Join(" ", [headline, .. notes, where]), kind, folder);
+    }
+
+    private ToolResult CopyToClipboard(string file)
     {
         var mime = Path.GetExtension(file).ToLowerInvariant() switch
         {
             ".jpg" or ".jpeg" => "image/jpeg",
             _ => "image/png",
         };
-        if (_wayland && Find("wl-copy") is { } wlCopy)
-            return Run(wlCopy, ["--type", mime], stdinFile: file);
-        if (Find("xclip") is { } xclip)
-            return Run(xclip, ["-selection", "clipboard", "-t", mime, "-i", file], stdinFile: null);
+        if (_wayland && _tools.Find("wl-copy") is { } wlCopy)
+            return _tools.Run(wlCopy, ["--type", mime], stdinFile: file);
+        if (_tools.Find("xclip") is { } xclip)
+            return _tools.Run(xclip, ["-selection", "clipboard", "-t", mime, "-i", file], stdinFile: null);
         _log.Info("no clipboard tool (wl-copy or xclip) is installed: the shared picture is not on the clipboard");
-        return false;
+        return new ToolResult(ToolOutcome.Missing, "No clipboard tool (xclip or wl-copy) is installed to copy it");
     }
-
-    private bool Open(string file)
-    {
-        if (Find("xdg-open") is not { } opener)
-        {
-            _log.Info("no desktop opener (xdg-open) is installed: the shared picture is not opened");
-            return false;
-        }
-        try
-        {
-            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
-            start.ArgumentList.Add(file);
-            // The opener may keep running as long as the viewer does: it is not waited for.
-            using var process = Process.Start(start);
-            return process is not null;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
-        {
-            _log.Warning($"could not open {file} with {opener}: {e.Message}");
-            return false;
-        }
-    }
-
-    /// <summary>Runs a clipboard tool to its end; such tools leave a child behind that serves the clipboard.</summary>
-    private bool Run(string tool, string[] args, string? stdinFile)
-    {
-        try
-        {
-            var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardInput = stdinFile is not null };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            using var process = Process.Start(start)!;
-            if (stdinFile is not null)
-            {
-                using (var input = File.OpenRead(stdinFile)) input.CopyTo(process.StandardInput.BaseStream);
-                process.StandardInput.Close();
-            }
-            if (!process.WaitForExit(ToolTimeout))
-            {
-                _log.Warning($"{tool} did not finish within {ToolTimeout.TotalSeconds:0} s");
-                return false;
-            }
-            if (process.ExitCode != 0) _log.Warning($"{tool} failed with exit code {process.ExitCode}");
-            return process.ExitCode == 0;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
-        {
-            _log.Warning($"could not run {tool}: {e.Message}");
-            return false;
-        }
-    }
-
-    private string? Find(string tool) =>
-        _searchPath.Select(folder => Path.Combine(folder, tool)).FirstOrDefault(File.Exists);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kelvora.App.Common;
 
 namespace Kelvora.Desktop.Export;
 
@@ -56,7 +57,7 @@ public sealed class DesktopGallery
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(part);
-            throw new IOException($"{AlbumDir} cannot be written: {e.Message}", e);
+            throw new IOException(FileWords.NotWritten(AlbumDir, e), e);
         }
     }
 

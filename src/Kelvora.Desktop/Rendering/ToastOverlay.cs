@@ -1,77 +1,169 @@
 using System.Numerics;
 using Kelvora.App.Common;
+using Kelvora.App.Scenes;
+using Kelvora.Engine.Graphics;
+using Kelvora.Engine.Input;
+using Kelvora.Engine.Scenes;
 using Raylib_cs;
 
 namespace Kelvora.Desktop.Rendering;
 
 /// <summary>
-/// Short messages to the user: a rounded box low on the screen for a few seconds. Drawn in the
-/// window over the canvas, never into it, so no capture of the sheet shows one.
+/// Messages to the user: a light note across the top of the screen, its edge coloured by what it
+/// reports, with an "Open folder" button when it names a folder. The top holds no control a
+/// message is about (those sit low on the screen: the toolbar, the preview's buttons). Drawn in
+/// the window over the canvas, never into it, so no picture of the sheet shows one. It stays
+/// while the pointer rests on it, and takes the presses that land on it.
 /// </summary>
-public sealed class ToastOverlay : IOverlay, INotifier
+public sealed class ToastOverlay : IOverlay, INotifier, IScreenLayer
 {
-    public const double ShownSeconds = 3.5;
+    public const string OpenFolderText = "Open folder";
+
+    /// <summary>Where the note's top edge is, in canvas pixels.</summary>
+    public const float Top = 36;
 
     private const float TextSize = 36;
-    private const float MaxTextWidth = 920;
-    private const float PadX = 40, PadY = 26;
-    private const float Bottom = 1690;
+    private const float Width = 1000;
+    private const float Edge = 14, Outline = 3;
+    private const float PadX = 36, PadY = 26;
+    private const float ButtonHeight = 80, ButtonPadX = 34, ButtonGap = 20;
     private const float CanvasWidth = 1080;
-    private static readonly Color Box = new(20, 33, 61, 242);
-    private static readonly Color Ink = new(244, 247, 251, 255);
+
+    private static readonly Color Surface = ToColor(Theme.MessageSurface);
+    private static readonly Color Ink = ToColor(Theme.MessageInk);
+    private static readonly Color Shadow = new(0, 0, 0, 90);
 
     private readonly Func<double> _now;
-    private string _message = "";
+    private readonly Action<string> _openFolder;
+    private Message? _message;
     private double _until;
+    private CanvasRect _box, _button;
+    private bool _pressed, _overButton;
 
     /// <param name="now">Seconds on a clock that runs while the scene clock is paused.</param>
-    public ToastOverlay(Func<double> now) => _now = now;
+    /// <param name="openFolder">Opens a folder in the desktop's file manager.</param>
+    public ToastOverlay(Func<double> now, Action<string> openFolder)
+    {
+        _now = now;
+        _openFolder = openFolder;
+    }
 
-    public bool Visible => _message.Length > 0 && _now() < _until;
+    /// <summary>The message on screen, or null.</summary>
+    public Message? Current => Visible ? _message : null;
+
+    public bool Visible => _message is not null && _now() < _until;
 
     public long Version { get; private set; }
 
-    public void Show(string message)
+    /// <summary>How long a message stays: a failure and a message with a folder long enough to read and act on.</summary>
+    public static double SecondsShown(Message message) =>
+        message.Kind == MessageKind.Failed ? 10 : message.Folder is not null ? 8 : 4;
+
+    public void Show(Message message)
     {
         _message = message;
-        _until = _now() + ShownSeconds;
+        _until = _now() + SecondsShown(message);
+        _pressed = false;
         Version++;
+    }
+
+    public bool Update(float realSeconds, InputState input)
+    {
+        if (!Visible || _box.Width <= 0)
+        {
+            _pressed = false;
+            return false;
+        }
+        var pointer = input.PointerPosition;
+        bool overBox = _box.Contains(pointer);
+        // Being read: it stays a moment after the pointer leaves it.
+        if (overBox) _until = Math.Max(_until, _now() + 1.5);
+        bool overButton = _message!.Folder is not null && _button.Contains(pointer);
+        if (overButton != _overButton)
+        {
+            _overButton = overButton;
+            Version++;
+        }
+        if (overBox && input.MouseDown) _pressed = true;
+        if (!_pressed) return false;
+        if (input.MouseUp)
+        {
+            _pressed = false;
+            if (overButton) _openFolder(_message.Folder!);
+        }
+        return true;
     }
 
     public void Draw(ITextDrawer text, TextureCache textures)
     {
-        var lines = Lines(text);
-        float lineHeight = TextSize * 1.25f;
-        float width = lines.Max(l => text.Measure(0, l, TextSize).X) + 2 * PadX;
-        float height = lines.Count * lineHeight + 2 * PadY;
-        var box = new Rectangle((CanvasWidth - width) / 2, Bottom - height, width, height);
-        Raylib.DrawRectangleRounded(box, MathF.Min(1, 48 / MathF.Min(width, height)), 12, Box);
-        float y = box.Y + PadY + (lineHeight - TextSize) / 2;
+        if (_message is not { } message) return;
+        float lineHeight = TextSize * 1.3f;
+        var lines = Lines(text, message.Text, Width - Edge - 2 * PadX);
+        float buttonRow = message.Folder is null ? 0 : ButtonGap + ButtonHeight;
+        float height = lines.Count * lineHeight + buttonRow + 2 * PadY;
+        _box = new CanvasRect((CanvasWidth - Width) / 2, Top, Width, height);
+
+        Rounded(new CanvasRect(_box.X + 4, _box.Y + 8, _box.Width, _box.Height), Shadow);
+        Rounded(new CanvasRect(_box.X - Outline, _box.Y - Outline, _box.Width + 2 * Outline, _box.Height + 2 * Outline), ToColor(Theme.MessageOutline));
+        Rounded(_box, ToColor(EdgeColour(message.Kind)));
+        Rounded(new CanvasRect(_box.X + Edge, _box.Y, _box.Width - Edge, _box.Height), Surface, leftSquare: true);
+
+        float x = _box.X + Edge + PadX, y = _box.Y + PadY + (lineHeight - TextSize) / 2;
         foreach (var line in lines)
         {
-            float w = text.Measure(0, line, TextSize).X;
-            text.Draw(0, line, new Vector2(box.X + (width - w) / 2, y), TextSize, Ink);
+            text.Draw(0, line, new Vector2(x, y), TextSize, Ink);
             y += lineHeight;
         }
+        if (message.Folder is null)
+        {
+            _button = default;
+            return;
+        }
+        float w = text.Measure(0, OpenFolderText, TextSize).X + 2 * ButtonPadX;
+        _button = new CanvasRect(_box.Right - PadX - w, _box.Bottom - PadY - ButtonHeight, w, ButtonHeight);
+        Rounded(_button, _overButton ? ToColor(Theme.PanelRaised) : Ink);
+        var caption = text.Measure(0, OpenFolderText, TextSize);
+        text.Draw(0, OpenFolderText, new Vector2(_button.X + (w - caption.X) / 2, _button.Y + (ButtonHeight - TextSize) / 2), TextSize, Surface);
     }
 
+    public static RgbaF EdgeColour(MessageKind kind) => kind switch
+    {
+        MessageKind.Done => Theme.MessageDone,
+        MessageKind.Failed => Theme.MessageFailed,
+        _ => Theme.MessageInfo,
+    };
+
     /// <summary>The message in lines that fit: broken at spaces, and a word too long for a line (a path) wherever it must.</summary>
-    private List<string> Lines(ITextDrawer text)
+    private static List<string> Lines(ITextDrawer text, string message, float maxWidth)
     {
         float Measure(string s) => text.Measure(0, s, TextSize).X;
         var lines = new List<string>();
-        foreach (var line in TextLayout.Wrap(_message, MaxTextWidth, Measure))
+        foreach (var line in TextLayout.Wrap(message, maxWidth, Measure))
         {
             var rest = line;
-            while (Measure(rest) > MaxTextWidth && rest.Length > 1)
+            while (Measure(rest) > maxWidth && rest.Length > 1)
             {
                 int fit = 1;
-                while (fit < rest.Length && Measure(rest[..(fit + 1)]) <= MaxTextWidth) fit++;
+                while (fit < rest.Length && Measure(rest[..(fit + 1)]) <= maxWidth) fit++;
                 lines.Add(rest[..fit]);
                 rest = rest[fit..];
             }
             lines.Add(rest);
         }
         return lines;
+    }
+
+    private static void Rounded(CanvasRect r, Color colour, bool leftSquare = false)
+    {
+        const float radius = 24;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        Raylib.DrawRectangleRounded(rect, MathF.Min(1, 2 * radius / MathF.Min(r.Width, r.Height)), 12, colour);
+        if (leftSquare) Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, radius, r.Height), colour);
+    }
+
+    private static Color ToColor(RgbaF c)
+    {
+        var b = c.ToRgba8();
+        return new Color(b.R, b.G, b.B, b.A);
     }
 }

@@ -124,9 +124,11 @@ internal sealed class TaggingPngEncoder : IPngEncoder
 
 internal sealed class RecordingNotifier : INotifier
 {
-    public List<string> Messages { get; } = new();
+    public List<Message> Shown { get; } = new();
 
-    public void Show(string message) => Messages.Add(message);
+    public IEnumerable<string> Messages => Shown.Select(m => m.Text);
+
+    public void Show(Message message) => Shown.Add(message);
 }
 
 internal sealed class FixedLocalClock(DateTime localNow) : TimeProvider

@@ -72,7 +72,8 @@ public class SaveTests
         Assert.Equal("PNG 1080x1920 shot 1", System.Text.Encoding.ASCII.GetString(Assert.Single(sheet.Bed.Java.Gallery)));
         Assert.Equal("101", sheet.Shown);
         Assert.Equal(new[] { "####SaveImageLocation#### " + SavedPath, "==Save image path==" + SavedPath }, sheet.SaveLines);
-        Assert.Equal(new[] { "Picture saved to " + SavedPath }, sheet.Bed.Notifier.Messages);
+        var saved = Assert.Single(sheet.Bed.Notifier.Shown);
+        Assert.Equal((MessageKind.Done, Path.GetDirectoryName(SavedPath)), (saved.Kind, saved.Folder));
 
         host.StepSeconds(3);
         Assert.Equal("101", sheet.Shown);
@@ -151,15 +152,17 @@ public class SaveTests
         var error = Assert.Single(host.Errors);
         Assert.Contains("not saved", error);
         Assert.Contains("No space left on device", error);
-        Assert.Equal(new[] { "The picture was not saved: /home/fan/Pictures/Kelvora cannot be written: No space left on device" },
-            sheet.Bed.Notifier.Messages);
+        Assert.Equal(new Message("The picture was not saved: /home/fan/Pictures/Kelvora cannot be written: No space left on device", MessageKind.Failed),
+            Assert.Single(sheet.Bed.Notifier.Shown));
 
         // The next save starts afresh.
         sheet.Bed.Java.GalleryFailure = null;
         host.Click(sheet.SaveAgain);
         host.StepSeconds(2);
         Assert.Single(sheet.Bed.Java.Gallery);
-        Assert.Equal("Picture saved to " + SavedPath, sheet.Bed.Notifier.Messages[^1]);
+        var album = Path.GetDirectoryName(SavedPath)!;
+        Assert.Equal(new Message($"Saved in {FileWords.Folder(album)} as {Path.GetFileName(SavedPath)}", MessageKind.Done, album),
+            sheet.Bed.Notifier.Shown[^1]);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using Kelvora.App.Common;
 using Kelvora.App.Export;
+using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 
 namespace Kelvora.App.Tests.Export;
@@ -15,11 +17,14 @@ public class TakeAndShareTests
                 var obj = f.Object("Export");
                 Take = obj.AddComponent<take>();
                 if (withShare) Share = obj.AddComponent<share>();
-                var ui = f.Object("UI");
-                TakeButton = f.Widget<Button>("Capture", ui);
+                UI = f.Object("UI");
+                TakeButton = f.Widget<Button>("Capture", UI);
                 TakeButton.Clicked.Bind(Take, nameof(take.takeshot));
-                ShareButton = f.Widget<Button>("Share", ui);
+                ShareButton = f.Widget<Button>("Share", UI);
                 ShareButton.Clicked.Bind(Take, nameof(take.share_));
+                Logo = f.Object("Logo", shown: false);
+                var save = obj.AddComponent<save>();
+                (save.image, save.UI, save.Logo) = (f.Widget<PictureView>("Preview"), UI, Logo);
             });
             Bed.Host.Step();
         }
@@ -27,6 +32,8 @@ public class TakeAndShareTests
         public ExportBed Bed { get; }
         public take Take { get; private set; } = null!;
         public share? Share { get; private set; }
+        public SceneObject UI { get; private set; } = null!;
+        public SceneObject Logo { get; private set; } = null!;
         public Button TakeButton { get; private set; } = null!;
         public Button ShareButton { get; private set; } = null!;
 
@@ -38,6 +45,21 @@ public class TakeAndShareTests
             File.SetLastWriteTimeUtc(path, writtenAt);
             return path;
         }
+
+        /// <summary>Steps frames until the picture is written (on a worker) and handed on or reported.</summary>
+        public void StepUntilShared(int sends)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (Bed.Java.Started.Count() < sends && !Bed.Notifier.Shown.Any() && DateTime.UtcNow < deadline)
+            {
+                Bed.Host.Step();
+                Thread.Sleep(1);
+            }
+        }
+
+        /// <summary>The address of the file the intent started at <paramref name="index"/> carries.</summary>
+        public string SentFile(int index) =>
+            new Uri(((FakeJavaObject)Bed.Java.Started.ElementAt(index).Received[1].Args[1]!).Text!).LocalPath;
     }
 
     [Theory]
@@ -63,48 +85,60 @@ public class TakeAndShareTests
     }
 
     [Fact]
-    public void Share_sends_the_newest_capture_as_one_stream_extra_typed_jpeg_from_the_current_activity()
+    public void Share_makes_the_sheet_afresh_as_a_save_makes_it_writes_it_and_sends_it_as_one_stream_extra_typed_jpeg()
     {
         var tools = new Tools();
-        var start = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
-        tools.Capture("capture01-05-2026-12-00-00.png", start);
-        var newest = tools.Capture("capture30-04-2026-09-00-00.png", start.AddMinutes(5));
-        tools.Capture("capture01-05-2026-11-00-00.png", start.AddMinutes(1));
-        tools.Capture("holiday.png", start.AddMinutes(9));
+        // A capture from an earlier run, newer than anything: never the picture shared.
+        tools.Capture("capture01-05-2026-12-00-00.png", DateTime.UtcNow.AddDays(1));
+        tools.Bed.UseClock(new DateTime(2026, 12, 23, 14, 5, 9));
 
         tools.Bed.Host.Click(tools.ShareButton);
+        tools.StepUntilShared(1);
 
+        var shot = Assert.Single(tools.Bed.Capture.Shots);
+        Assert.True(shot.AfterDraw, "the canvas was read before this frame was drawn");
+        Assert.False(shot.ShownAtTheTime("Share"), "a control in the shared picture");
+        Assert.True(shot.ShownAtTheTime("Logo"));
+        Assert.Equal("10", FixtureExtensions.Shown(tools.UI, tools.Logo));
         var intent = Assert.Single(tools.Bed.Java.Started);
         Assert.Equal(share.IntentClass, intent.ClassName);
         Assert.Equal(new[] { "setAction", "putExtra", "setType" }, intent.Received.Select(c => c.Method));
         Assert.Equal(FakeJavaBridge.ActionSend, Assert.Single(intent.Received[0].Args));
         var extra = intent.Received[1].Args;
         Assert.Equal(FakeJavaBridge.ExtraStream, extra[0]);
-        var address = Assert.IsType<FakeJavaObject>(extra[1]);
-        Assert.Equal(share.UriClass, address.ClassName);
-        Assert.Equal(new Uri(newest).AbsoluteUri, address.Text);
+        Assert.Equal(share.UriClass, Assert.IsType<FakeJavaObject>(extra[1]).ClassName);
+        var sent = tools.SentFile(0);
+        Assert.Equal(Path.Combine(tools.Bed.DataDir, "capture23-12-2026-14-05-09.png"), sent);
+        Assert.Equal("PNG 1080x1920 shot 1", File.ReadAllText(sent));
         // A PNG file, sent as "image/jpeg" all the same.
         Assert.Equal("image/jpeg", Assert.Single(intent.Received[2].Args));
         Assert.Contains($"new {share.IntentClass}(0 args)", tools.Bed.Java.Calls);
-        Assert.Empty(tools.Bed.Capture.Shots);
+
+        // The next press makes the picture again.
+        tools.Bed.UseClock(new DateTime(2026, 12, 23, 14, 6, 0));
+        tools.Bed.Host.Click(tools.ShareButton);
+        tools.StepUntilShared(2);
+        Assert.Equal("PNG 1080x1920 shot 2", File.ReadAllText(tools.SentFile(1)));
         Assert.Empty(tools.Bed.Host.Errors);
     }
 
     [Fact]
-    public void With_no_capture_yet_share_takes_one_at_the_end_of_the_frame_and_sends_that()
+    public void A_picture_that_cannot_be_written_is_reported_like_a_failed_save_and_nothing_is_sent()
     {
         var tools = new Tools();
-        tools.Bed.UseClock(new DateTime(2026, 12, 23, 14, 5, 9));
+        Directory.CreateDirectory(Path.GetDirectoryName(tools.Bed.DataDir)!);
+        File.WriteAllText(tools.Bed.DataDir, "a file where the data folder should be");
 
         tools.Share!.share_();
-        Assert.Empty(tools.Bed.Java.Started);
-        tools.Bed.Host.Step();
+        tools.StepUntilShared(1);
 
-        var shot = Assert.Single(tools.Bed.Capture.Shots);
-        Assert.True(shot.AfterDraw);
-        Assert.Equal("capture23-12-2026-14-05-09.png", shot.File);
-        var address = (FakeJavaObject)Assert.Single(tools.Bed.Java.Started).Received[1].Args[1]!;
-        Assert.Equal(new Uri(Path.Combine(tools.Bed.DataDir, shot.File!)).AbsoluteUri, address.Text);
+        Assert.Empty(tools.Bed.Java.Started);
+        Assert.Equal("10", FixtureExtensions.Shown(tools.UI, tools.Logo));
+        Assert.Contains("the picture was not written", Assert.Single(tools.Bed.Host.Errors));
+        var message = Assert.Single(tools.Bed.Notifier.Shown);
+        Assert.Equal(MessageKind.Failed, message.Kind);
+        Assert.Equal($"The picture was not shared: {FileWords.Folder(tools.Bed.DataDir)} cannot be made: a file stands where a folder should be. Move that file away, then try again.",
+            message.Text);
     }
 
     [Fact]
@@ -113,11 +147,9 @@ public class TakeAndShareTests
         var tools = new Tools();
         tools.Bed.Host.Platform.IsEditor = true;
         tools.Bed.Host.Click(tools.ShareButton);
-        tools.Capture("capture01-05-2026-12-00-00.png", DateTime.UtcNow);
-        tools.Bed.Host.Click(tools.ShareButton);
-        tools.Bed.Host.Step();
+        tools.Bed.Host.Step(3);
 
-        Assert.Empty(tools.Bed.Java.Calls);
+        Assert.DoesNotContain(tools.Bed.Java.Calls, c => c.Contains(share.IntentClass));
         Assert.Empty(tools.Bed.Capture.Shots);
         Assert.Empty(tools.Bed.Host.Errors);
     }
@@ -128,7 +160,9 @@ public class TakeAndShareTests
         var tools = new Tools(withShare: false);
         tools.Capture("capture01-05-2026-12-00-00.png", DateTime.UtcNow);
         tools.Bed.Host.Click(tools.ShareButton);
-        Assert.Empty(tools.Bed.Java.Calls);
+        tools.Bed.Host.Step(3);
+        Assert.DoesNotContain(tools.Bed.Java.Calls, c => c.Contains(share.IntentClass));
+        Assert.Empty(tools.Bed.Capture.Shots);
         Assert.Empty(tools.Bed.Host.Errors);
     }
 }

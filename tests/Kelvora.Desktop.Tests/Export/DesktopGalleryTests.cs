@@ -1,6 +1,7 @@
 using Kelvora.App.Common;
 using Kelvora.App.Export;
 using Kelvora.Desktop.Export;
+using Kelvora.Desktop.Platform;
 using Kelvora.Engine.Diagnostics;
 
 namespace Kelvora.Desktop.Tests.Export;
@@ -13,7 +14,7 @@ public sealed class DesktopGalleryTests : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     private static DesktopJavaBridge Bridge(DesktopGallery gallery) =>
-        new(gallery, new DesktopActivity(new RecordingNotifier(), new DebugLog(), searchPath: ""));
+        new(gallery, new DesktopActivity(new RecordingNotifier(), new DebugLog(), new DesktopTools(new DebugLog(), searchPath: ""), _ => { }));
 
     [Fact]
     public void Pictures_saved_in_one_second_each_get_a_name_of_their_own_and_nothing_is_overwritten()
@@ -46,7 +47,8 @@ public sealed class DesktopGalleryTests : IDisposable
         var error = Assert.Throws<JavaException>(() => Bridge(gallery).Class(take_photo.GalleryClass).CallStatic<string>(take_photo.SaveMethod, new byte[] { 1, 2, 3 }));
 
         Assert.Equal("java.io.IOException", error.JavaClass);
-        Assert.StartsWith(gallery.AlbumDir + " cannot be written: ", error.Message);
+        // Plain words about the folder the fan knows, never the hidden file it was written under first.
+        Assert.Equal(gallery.AlbumDir + " cannot be made: a file stands where a folder should be. Move that file away, then try again.", error.Message);
         Assert.Equal(new[] { pictures }, Directory.GetFileSystemEntries(_root, "*", SearchOption.AllDirectories));
     }
 }

@@ -5,9 +5,11 @@ namespace Kelvora.Desktop.Tests.Export;
 
 internal sealed class RecordingNotifier : INotifier
 {
-    public List<string> Messages { get; } = new();
+    public List<Message> Shown { get; } = new();
 
-    public void Show(string message) => Messages.Add(message);
+    public IEnumerable<string> Messages => Shown.Select(m => m.Text);
+
+    public void Show(Message message) => Shown.Add(message);
 }
 
 internal sealed class FixedLocalClock(DateTime localNow) : TimeProvider
