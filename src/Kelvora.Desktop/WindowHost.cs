@@ -147,7 +147,7 @@ public sealed class WindowHost
         {
             var result = tools.Open(folder);
             if (result.Outcome is ToolOutcome.Done or ToolOutcome.NoAnswer) return;
-            _runtime.Post(() => notifier.Show(new Message($"The folder could not be opened: {result.Words}. It is {folder}", MessageKind.Failed)));
+            _runtime.Post(() => notifier.Show(new Message($"The folder could not be opened: {result.Words}. It is {FileWords.Folder(folder)}.", MessageKind.Failed)));
         });
 
     private void WaitForNextFrame(Stopwatch clock, double frameStart)
