@@ -5,6 +5,7 @@ using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Testing;
 
@@ -30,7 +31,7 @@ public sealed class TestHost
         Runtime.Services.Set<IClipboard>(Clipboard);
         Paths = AppPaths.UnderOneFolder(Path.Combine(SettingsRoot, Guid.NewGuid().ToString("N")));
         Runtime.Services.Set(Paths);
-        Settings = new SettingsStore(Paths.SettingsFile, Runtime.Log);
+        Settings = new SettingsStore(new DiskSettingsFile(Paths.SettingsFile), Runtime.Log);
         Runtime.Services.Set(Settings);
     }
 

@@ -48,9 +48,9 @@ public sealed class share : Component
         }
 
         var file = Path.Combine(DataDir, take.FileNameNow(Runtime));
-        var encoder = Runtime.Services.Get<IPngEncoder>();
+        var writer = Runtime.Services.Get<IPictureWriter>();
         // Encoding and writing take a moment: off the frame, so the window keeps answering.
-        var writing = Task.Run(() => PictureFile.WritePng(encoder, picture!, file));
+        var writing = Task.Run(() => writer.WritePng(picture!, file));
         yield return Wait.For(writing);
         if (writing.Exception?.InnerException is { } failure)
         {

@@ -6,6 +6,8 @@ using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
+using Kelvora.Platform.Ads;
+using Kelvora.Platform.Files;
 using Kelvora.Testing;
 
 namespace Kelvora.App.Tests.Export;
@@ -26,6 +28,7 @@ internal sealed class ExportBed
         Capture = new FakeCapture(Host, Renderer);
         Host.Runtime.Services.Set<IScreenCapture>(Capture);
         Host.Runtime.Services.Set<IPngEncoder>(new TaggingPngEncoder());
+        Host.Runtime.Services.Set<IPictureWriter>(new PictureWriter(new TaggingPngEncoder()));
         Host.Runtime.Services.Set<IJavaBridge>(Java);
         Host.Runtime.Services.Set<INotifier>(Notifier);
         take_photo.Use(Host.Runtime);
