@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
-# Installs the Debian packages the window tests need (a virtual X screen, X input, fonts),
-# only those that are missing. Needs root (or sudo) for apt-get.
+# Installs the Debian packages the window tests need (a virtual X screen, X input, the X
+# clipboard tool, fonts), only those that are missing. Needs root (or sudo) for apt-get.
 set -euo pipefail
 
 need=()
 command -v Xvfb >/dev/null || need+=(xvfb)
 command -v xdotool >/dev/null || need+=(xdotool)
 command -v xwd >/dev/null || need+=(x11-apps)
+command -v xclip >/dev/null || need+=(xclip)
 command -v fc-match >/dev/null || need+=(fontconfig)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core fonts-dejavu-extra)
 [ -d /usr/share/fonts/truetype/liberation ] || need+=(fonts-liberation)

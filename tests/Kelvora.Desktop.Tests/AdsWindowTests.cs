@@ -1,3 +1,5 @@
+using Kelvora.App.Ads;
+
 namespace Kelvora.Desktop.Tests;
 
 /// <summary>The no-ads offer in the real program: the video's advert, its Skip, and the countdown after it.</summary>
@@ -8,17 +10,65 @@ public class AdsWindowTests
 
     private static bool IsBackdrop(Screenshot s, float x, float y) => s.Near(x, y, 36, 18, 72, 10);
 
+    // The sheet's No Ads button on the toolbar, and the buttons that open the formation panel and its fourth page.
+    private const float SheetPillX = 876, SheetPillY = 1706, SheetPillW = 188, SheetPillH = 82;
+    private const float FormationX = 538, ToolbarRowY = 1844, PageFourX = 908, PageFourY = 1420;
+
     /// <summary>How many points of the label's rectangle look different in two pictures.</summary>
-    private static int LabelChanges(Screenshot a, Screenshot b)
+    private static int LabelChanges(Screenshot a, Screenshot b) => LabelChanges(a, b, PillX, PillY, PillW, PillH);
+
+    private static int LabelChanges(Screenshot a, Screenshot b, float left, float top, float width, float height)
     {
         int changed = 0;
-        for (float y = PillY + 10; y < PillY + PillH - 10; y += 2)
-            for (float x = PillX + 10; x < PillX + PillW - 10; x += 2)
+        for (float y = top + 10; y < top + height - 10; y += 2)
+            for (float x = left + 10; x < left + width - 10; x += 2)
             {
                 var (p, q) = (a.At(x, y), b.At(x, y));
                 if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 60) changed++;
             }
         return changed;
+    }
+
+    /// <summary>Plays the rewarded video from the menu's offer and skips it once allowed; the menu is back after it.</summary>
+    private static void EarnAdFreeTime(RunningApp app)
+    {
+        app.WaitFor(s => s.Near(PillX + 20, PillY + 20, 0xF2, 0xB1, 0x34), "the No Ads button in gold");
+        app.Click(PillX + PillW / 2, PillY + PillH / 2);
+        app.WaitFor(s => s.Near(540, 620, 0x14, 0x21, 0x3D), "the offer panel");
+        app.Click(540, 1070);
+        app.WaitFor(s => IsBackdrop(s, 20, 1900) && IsBackdrop(s, 1060, 20), "the advert over the whole canvas");
+        app.WaitFor(s => s.Near(760, 120, 244, 247, 251, 20), "the Skip button once skipping is allowed");
+        app.Click(880, 120);
+    }
+
+    [WindowFact]
+    public void Ad_free_time_earned_on_the_menu_runs_on_over_the_sheet_with_no_interstitial_until_it_ends()
+    {
+        using var app = RunningApp.Start();
+        EarnAdFreeTime(app);
+        var countingFrom = DateTime.UtcNow;
+        app.OpenTeamSheet();
+
+        var first = app.Capture();
+        app.WaitFor(s => LabelChanges(first, s, SheetPillX, SheetPillY, SheetPillW, SheetPillH) > 10, "the countdown going on on the sheet", 3);
+        app.Click(FormationX, ToolbarRowY);
+        app.Click(PageFourX, PageFourY);
+        app.WaitForOutput("no interstitial: ", TimeSpan.FromSeconds(5));
+        while (DateTime.UtcNow < countingFrom.AddSeconds(desactivate_Ad.RewardSeconds - 5))
+        {
+            Assert.False(IsBackdrop(app.Capture(), 20, 1900), "an interstitial during ad-free time");
+            Thread.Sleep(2000);
+        }
+
+        // Once the time is over the label holds still, and page 4 shows the sheet's interstitial.
+        var settled = app.WaitFor(s =>
+        {
+            Thread.Sleep(1200);
+            return LabelChanges(s, app.Capture(), SheetPillX, SheetPillY, SheetPillW, SheetPillH) < 5;
+        }, "the end of the ad-free time", 20);
+        Assert.False(IsBackdrop(settled, 20, 1900));
+        app.Click(PageFourX, PageFourY);
+        app.WaitFor(s => IsBackdrop(s, 20, 1900) && IsBackdrop(s, 1060, 20), "the interstitial on page 4 after the ad-free time");
     }
 
     [WindowFact]

@@ -34,7 +34,10 @@ public sealed class RunningApp : IDisposable
     }
 
     /// <summary>Starts Kelvora at 540 x 960 with its own data folder and waits for its first frame.</summary>
-    public static RunningApp Start(params string[] extraArgs)
+    public static RunningApp Start(params string[] extraArgs) => Start(new Dictionary<string, string>(), extraArgs);
+
+    /// <summary>Starts Kelvora as <see cref="Start(string[])"/> does, with <paramref name="environment"/> set for it (a PATH with stand-in tools first).</summary>
+    public static RunningApp Start(IReadOnlyDictionary<string, string> environment, params string[] extraArgs)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "kelvora-window-" + Guid.NewGuid().ToString("N")[..8]);
         var start = new ProcessStartInfo("dotnet")
@@ -46,6 +49,7 @@ public sealed class RunningApp : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"));
         foreach (var a in new[] { "--data-dir", dataDir, "--window", "540x960" }.Concat(extraArgs)) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = VirtualScreen.Name;
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         var process = Process.Start(start)!;
         var app = new RunningApp(dataDir, process);
         process.OutputDataReceived += (_, e) => app.Append(e.Data);

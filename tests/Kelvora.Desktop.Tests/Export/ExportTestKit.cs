@@ -1,4 +1,7 @@
 using Kelvora.App.Common;
+using Kelvora.App.Scenes;
+using Kelvora.Desktop.Rendering;
+using Kelvora.Engine.Graphics;
 using Raylib_cs;
 
 namespace Kelvora.Desktop.Tests.Export;
@@ -61,4 +64,27 @@ internal sealed record Decoded(int Width, int Height, byte[] Rgba)
             if (Rgba[i] != 255) n++;
         return n;
     }
+}
+
+/// <summary>The message note across the top of the window, as a screenshot or a picture shows it.</summary>
+internal static class MessageNote
+{
+    /// <summary>A band inside the note, in canvas pixels, where only its surface and its text are.</summary>
+    public static readonly (int x, int y, int w, int h) Band = (80, (int)ToastOverlay.Top + 12, 900, 60);
+
+    public static Rgba8 Surface => Theme.MessageSurface.ToRgba8();
+
+    /// <summary>Whether the note reporting <paramref name="kind"/> is on the screen: its coloured edge and its light surface.</summary>
+    public static bool Shows(Screenshot s, MessageKind kind)
+    {
+        var edge = ToastOverlay.EdgeColour(kind).ToRgba8();
+        return s.Near(47, ToastOverlay.Top + 40, edge.R, edge.G, edge.B, 12)
+            && s.Count(Band.x, Band.y, Band.w, Band.h, c => Near(c.r, c.g, c.b)) > Band.w * Band.h / 4 / 2;
+    }
+
+    /// <summary>Pixels of the note's surface in the band of a saved or captured picture.</summary>
+    public static int In(Decoded picture) => picture.Count(Band.x, Band.y, Band.w, Band.h, c => Near(c.r, c.g, c.b));
+
+    private static bool Near(byte r, byte g, byte b) =>
+        Math.Abs(r - Surface.R) <= 6 && Math.Abs(g - Surface.G) <= 6 && Math.Abs(b - Surface.B) <= 6;
 }

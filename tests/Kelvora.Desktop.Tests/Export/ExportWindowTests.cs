@@ -1,3 +1,5 @@
+using Kelvora.App.Common;
+
 namespace Kelvora.Desktop.Tests.Export;
 
 /// <summary>Saving and capturing in the real program, under a virtual X screen, with real input.</summary>
@@ -8,15 +10,11 @@ public class ExportWindowTests
     private const float CaptureX = 142, SaveX = 407, ToolbarRowY = 1846;
     private const float ClosePreviewX = 361, ClosePreviewY = 1478;
 
-    private static readonly (int x, int y, int w, int h) ToastBand = (60, 1550, 960, 140);
-
     private static bool White((byte r, byte g, byte b) c) => c.r > 200 && c.g > 200 && c.b > 200;
     private static bool White((byte r, byte g, byte b, byte a) c) => c.r > 200 && c.g > 200 && c.b > 200;
 
     private static Func<(byte r, byte g, byte b, byte a), bool> Colour(int r, int g, int b, int tolerance) =>
         c => Math.Abs(c.r - r) <= tolerance && Math.Abs(c.g - g) <= tolerance && Math.Abs(c.b - b) <= tolerance;
-
-    private static int ToastInk(Screenshot s) => s.Count(ToastBand.x, ToastBand.y, ToastBand.w, ToastBand.h, White);
 
     private static RunningApp SheetOnItsExportPage()
     {
@@ -59,16 +57,16 @@ public class ExportWindowTests
         Assert.Equal(0, picture.Count(0, 1700, 1080, 220, Colour(0x0E, 0x18, 0x30, 2)));
 
         // The message over the window says where the picture went ...
-        app.WaitFor(s => ToastInk(s) > 300, "the message that the picture was saved");
+        app.WaitFor(s => MessageNote.Shows(s, MessageKind.Done), "the message that the picture was saved");
         Assert.Contains("####SaveImageLocation#### " + file, app.Output);
         Assert.Contains("==Save image path==" + file, app.Output);
 
         // ... and a capture taken while it shows leaves it out; that capture keeps the controls.
         app.Click(ClosePreviewX, ClosePreviewY);
         app.Click(CaptureX, ToolbarRowY);
-        Assert.True(ToastInk(app.Capture()) > 300, "the message is still on the screen");
+        Assert.True(MessageNote.Shows(app.Capture(), MessageKind.Done), "the message is still on the screen");
         var capture = Decoded.FromFile(WaitForFile(Path.Combine(app.DataDir, "data"), "capture*.png", "capture"));
-        Assert.True(capture.Count(ToastBand.x, ToastBand.y, ToastBand.w, ToastBand.h, White) < 50, "the message is not in the capture");
+        Assert.True(MessageNote.In(capture) < 50, "the message is not in the capture");
         Assert.True(capture.Count(0, 1700, 1080, 220, Colour(0x0E, 0x18, 0x30, 2)) > 50_000, "the toolbar is in the capture");
     }
 
@@ -81,7 +79,7 @@ public class ExportWindowTests
 
         app.Click(SaveX, ToolbarRowY);
 
-        app.WaitFor(s => ToastInk(s) > 300, "the message that the picture was not saved");
+        app.WaitFor(s => MessageNote.Shows(s, MessageKind.Failed), "the message that the picture was not saved");
         app.WaitForOutput("the picture was not saved", TimeSpan.FromSeconds(5));
         Assert.Contains("[error]", app.Output);
         app.Click(ClosePreviewX, ClosePreviewY);
