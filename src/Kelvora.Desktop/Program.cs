@@ -1,5 +1,6 @@
 using Kelvora.App.Ads;
 using Kelvora.App.Common;
+using Kelvora.App.Lineups;
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Text;
@@ -49,9 +50,13 @@ using var platform = new DesktopPlatform(log, options.Editor);
 runtime.Services.Set<IPlatform>(platform);
 runtime.Services.Set(paths);
 runtime.Services.Set(new SettingsStore(paths.SettingsFile, log));
+var lineups = new LineupLibrary(paths.LineupsDir, log);
+runtime.Services.Set(lineups);
 using var textures = new HttpTextureLoader();
 runtime.Services.Set<ITextureLoader>(textures);
 var ads = LocalAdsSdk.Install(runtime);
 KelvoraScenes.Register(runtime);
 new WindowHost(runtime, platform, options, ads).Run(KelvoraScenes.First, text);
+// The last changes are on their way to disk; closing the window must not lose them.
+lineups.WaitForWrites();
 return 0;

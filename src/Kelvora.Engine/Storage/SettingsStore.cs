@@ -86,21 +86,13 @@ public sealed class SettingsStore
     public void Flush()
     {
         if (!_changed) return;
-        var tempPath = _filePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, new SettingsFile(_strings, _floats), Json.SettingsFile);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tempPath, _filePath, overwrite: true);
+            SafeFile.Write(_filePath, stream => JsonSerializer.Serialize(stream, new SettingsFile(_strings, _floats), Json.SettingsFile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Could not write the settings to {_filePath}: {e.Message} The changes are kept for the next try.");
-            TryDelete(tempPath);
             return;
         }
         _changed = false;
@@ -157,18 +149,6 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"The settings file {_filePath} could not be read ({problem}) nor moved aside ({e.Message}); the settings start empty.");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file is harmless: the next write replaces it.
         }
     }
 
