@@ -4,6 +4,8 @@ using Kelvora.App.Lineups;
 using Kelvora.App.Scenes;
 using Kelvora.App.Tests.Import;
 using Kelvora.Engine.Platform;
+using Kelvora.Platform.Ads;
+using Kelvora.Platform.Files;
 using Kelvora.Testing;
 
 namespace Kelvora.App.Tests;
@@ -16,7 +18,7 @@ public static class AppHost
     {
         var host = new TestHost(paths ?? TestHost.NewPaths());
         host.Runtime.Services.Set<IImagePicker>(new FakeImagePicker());
-        host.Runtime.Services.Set(new LineupLibrary(host.Paths.LineupsDir, host.Runtime.Log));
+        host.Runtime.Services.Set(new LineupLibrary(new DiskLineupShelf(host.Paths.LineupsDir), host.Runtime.Log));
         LocalAdsSdk.Install(host.Runtime);
         KelvoraScenes.Register(host.Runtime);
         return host;

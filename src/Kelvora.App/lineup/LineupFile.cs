@@ -30,24 +30,6 @@ public static class LineupFile
 
     public static byte[] ToBytes(Lineup lineup) => JsonSerializer.SerializeToUtf8Bytes(lineup, Json.Lineup);
 
-    /// <summary>Reads the file at <paramref name="path"/>: the line-up, or why there is none.</summary>
-    public static (Lineup? lineup, string? problem) Read(string path)
-    {
-        byte[] bytes;
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (!file.CanSeek || file.Length > MaxBytes) return (null, $"it is larger than {MaxBytes / (1024 * 1024)} MB, so it is no line-up");
-            bytes = new byte[file.Length];
-            file.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (null, $"it could not be read ({e.Message})");
-        }
-        return Parse(bytes);
-    }
-
     /// <summary>Reads a line-up from <paramref name="bytes"/>: the line-up, or why there is none.</summary>
     public static (Lineup? lineup, string? problem) Parse(ReadOnlySpan<byte> bytes)
     {

@@ -1,5 +1,4 @@
 using Kelvora.Engine.Diagnostics;
-using Kelvora.Engine.Storage;
 
 namespace Kelvora.App.Lineups;
 
@@ -14,17 +13,18 @@ internal sealed class LineupWriter
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Lineup> _pending = new(StringComparer.Ordinal);
+    private readonly ILineupShelf _shelf;
     private readonly DebugLog _log;
     private bool _running;
     private int _draining;
 
-    public LineupWriter(DebugLog log) => _log = log;
+    public LineupWriter(ILineupShelf shelf, DebugLog log) => (_shelf, _log) = (shelf, log);
 
-    public void Write(string path, Lineup lineup)
+    public void Write(string name, Lineup lineup)
     {
         lock (_gate)
         {
-            _pending[path] = lineup;
+            _pending[name] = lineup;
             if (_running) return;
             _running = true;
         }
@@ -43,10 +43,10 @@ internal sealed class LineupWriter
         }
     }
 
-    /// <summary>Drops what waits for <paramref name="path"/>: the file is gone or replaced.</summary>
-    public void Forget(string path)
+    /// <summary>Drops what waits for <paramref name="name"/>: the file is gone or replaced.</summary>
+    public void Forget(string name)
     {
-        lock (_gate) _pending.Remove(path);
+        lock (_gate) _pending.Remove(name);
     }
 
     private void Run()
@@ -65,7 +65,7 @@ internal sealed class LineupWriter
                 batch = _pending.ToArray();
                 _pending.Clear();
             }
-            foreach (var (path, lineup) in batch) WriteOne(path, lineup);
+            foreach (var (name, lineup) in batch) WriteOne(name, lineup);
             lock (_gate)
             {
                 // Gathers the changes of the next moments into one write, unless someone waits for it.
@@ -76,16 +76,16 @@ internal sealed class LineupWriter
         }
     }
 
-    private void WriteOne(string path, Lineup lineup)
+    private void WriteOne(string name, Lineup lineup)
     {
         try
         {
-            SafeFile.Write(path, stream => LineupFile.Write(stream, lineup));
+            _shelf.Replace(name, stream => LineupFile.Write(stream, lineup));
         }
         catch (Exception e)
         {
             // Off the frame's thread nothing else would catch it, and the program would end.
-            _log.Error($"Could not keep the line-up in {path}: {e.Message}");
+            _log.Error($"Could not keep the line-up {name} in {_shelf.Location}: {e.Message}");
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvora.App.Lineups;
 using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.App.Tests.Lineups;
 
@@ -49,7 +50,7 @@ public class LineupRestartTests
 
         foreach (var run in new[] { again, settingsOnly })
         {
-            var store = new SettingsStore(run.Host.Paths.SettingsFile, run.Host.Runtime.Log);
+            var store = new SettingsStore(new DiskSettingsFile(run.Host.Paths.SettingsFile), run.Host.Runtime.Log);
             Assert.Equal("Odegaard", store.GetString("Name"));
             Assert.Equal("Arteta", store.GetString("Coach"));
             Assert.Equal("North London", store.GetString("Team"));

@@ -1,13 +1,13 @@
-namespace Kelvora.Engine.Storage;
+namespace Kelvora.Platform.Files;
 
 /// <summary>
-/// Writes a file so that a crash never leaves half of it: the bytes go to a temporary file
+/// Replaces a file so that a crash never leaves half of it: the bytes go to a temporary file
 /// beside it, are synced to the disk, and the temporary file is renamed over the old one.
 /// </summary>
 public static class SafeFile
 {
-    /// <summary>Writes <paramref name="path"/> through <paramref name="write"/>; throws the IO error and leaves no temporary file.</summary>
-    public static void Write(string path, Action<Stream> write)
+    /// <summary>Replaces <paramref name="path"/> with what <paramref name="write"/> writes; an IO error is thrown and leaves no temporary file.</summary>
+    public static void Replace(string path, Action<Stream> write)
     {
         var tempPath = path + ".tmp";
         try
