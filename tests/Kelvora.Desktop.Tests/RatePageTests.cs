@@ -2,6 +2,7 @@ using Kelvora.App.Shell;
 using Kelvora.Desktop.Platform;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Storage;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Desktop.Tests;
 
@@ -30,7 +31,7 @@ public sealed class RatePageTests : IDisposable
         var file = Path.Combine(_folder, "settings.json");
         var strings = setting is null ? "" : $"\"{RatePage.SettingKey}\": \"{setting}\"";
         File.WriteAllText(file, $"{{ \"strings\": {{ {strings} }}, \"floats\": {{}} }}");
-        var settings = new SettingsStore(file, log);
+        var settings = new SettingsStore(new DiskSettingsFile(file), log);
 
         Assert.Equal(opened, RatePage.Resolve(url, settings.GetString(RatePage.SettingKey), log));
         Assert.Equal(warned, _sink.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains(RatePage.SettingKey)));
