@@ -34,18 +34,18 @@ public sealed class RunningApp : IDisposable
     }
 
     /// <summary>Starts Kelvora at 540 x 960 with its own data folder and waits for its first frame.</summary>
-<<<<<<< HEAD
-    public static RunningApp Start(params string[] extraArgs) => Start(new Dictionary<string, string>(), extraArgs);
+    public static RunningApp Start(params string[] extraArgs) => StartIn(NewDataDir(), extraArgs);
 
     /// <summary>Starts Kelvora as <see cref="Start(string[])"/> does, with <paramref name="environment"/> set for it (a PATH with stand-in tools first).</summary>
-    public static RunningApp Start(IReadOnlyDictionary<string, string> environment, params string[] extraArgs)
-=======
-    public static RunningApp Start(params string[] extraArgs) =>
-        StartIn(Path.Combine(Path.GetTempPath(), "kelvora-window-" + Guid.NewGuid().ToString("N")[..8]), extraArgs);
+    public static RunningApp Start(IReadOnlyDictionary<string, string> environment, params string[] extraArgs) =>
+        StartIn(NewDataDir(), environment, extraArgs);
 
     /// <summary>Starts Kelvora on <paramref name="dataDir"/>, an earlier run's folder to start it again.</summary>
-    public static RunningApp StartIn(string dataDir, params string[] extraArgs)
->>>>>>> main
+    public static RunningApp StartIn(string dataDir, params string[] extraArgs) => StartIn(dataDir, new Dictionary<string, string>(), extraArgs);
+
+    private static string NewDataDir() => Path.Combine(Path.GetTempPath(), "kelvora-window-" + Guid.NewGuid().ToString("N")[..8]);
+
+    private static RunningApp StartIn(string dataDir, IReadOnlyDictionary<string, string> environment, string[] extraArgs)
     {
         var start = new ProcessStartInfo("dotnet")
         {
