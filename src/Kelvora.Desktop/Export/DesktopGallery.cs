@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kelvora.App.Common;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Desktop.Export;
 
@@ -56,20 +57,8 @@ public sealed class DesktopGallery
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(part);
+            PartFile.Discard(part);
             throw new IOException(FileWords.NotWritten(AlbumDir, e), e);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing was made, or the folder refuses even that.
         }
     }
 }

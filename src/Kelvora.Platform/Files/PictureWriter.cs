@@ -19,20 +19,8 @@ public sealed class PictureWriter(IPngEncoder encoder) : IPictureWriter
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(part);
+            PartFile.Discard(part);
             throw new IOException(FileWords.NotWritten(folder, e), e);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing was made, or the folder refuses even that.
         }
     }
 }
