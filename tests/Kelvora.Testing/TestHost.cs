@@ -63,7 +63,10 @@ public sealed class TestHost
             throw new InvalidOperationException($"scene '{sceneName}' did not load: {string.Join(" | ", Errors)}");
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> real seconds each.</summary>
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames of <paramref name="seconds"/> real seconds each, then
+    /// lets the settings writer finish, so what the frames flushed is on disk.
+    /// </summary>
     public void Step(int frames = 1, float seconds = Frame)
     {
         for (int i = 0; i < frames; i++)
@@ -71,6 +74,7 @@ public sealed class TestHost
             Runtime.Input.SetFrame(_pointer, _held);
             Runtime.RunFrame(seconds);
         }
+        Settings.WaitForWrites();
     }
 
     /// <summary>Runs frames until <paramref name="totalSeconds"/> of real time have passed.</summary>

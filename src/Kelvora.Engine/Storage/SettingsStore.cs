@@ -8,8 +8,9 @@ namespace Kelvora.Engine.Storage;
 
 /// <summary>
 /// The app's settings: string keys holding a string or a float, kept in a JSON file.
-/// Changes stay in memory until <see cref="Flush"/>, which writes only if something changed.
-/// A write goes to a temporary file that is synced and then renamed over the old one, so the
+/// Changes stay in memory until <see cref="Flush"/>, which hands a snapshot to a writer on a
+/// worker only if something changed, so the frame never waits for the disk. The writer puts
+/// the newest snapshot in a temporary file, syncs it and renames it over the old one, so the
 /// file on disk is always a whole old version or a whole new one. Used from one thread.
 /// </summary>
 /// <remarks>
@@ -33,7 +34,12 @@ public sealed class SettingsStore
     private readonly DebugLog _log;
     private readonly Dictionary<string, string> _strings = new();
     private readonly Dictionary<string, float> _floats = new();
+    private readonly object _writerGate = new();
     private bool _changed;
+    private byte[]? _pendingWrite;
+    private Task _writer = Task.CompletedTask;
+    private volatile bool _writeFailed;
+    private int _writeCount;
 
     public SettingsStore(string filePath, DebugLog log)
     {
@@ -43,7 +49,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>Files written to disk since the store was made.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => Volatile.Read(ref _writeCount);
 
     /// <summary>The string under <paramref name="key"/>; "" if there is none.</summary>
     public string GetString(string key) => _strings.GetValueOrDefault(key, "");
@@ -80,31 +86,75 @@ public sealed class SettingsStore
         JsonSerializer.Serialize(Stream.Null, new SettingsFile(new Dictionary<string, string> { [""] = "" }, new Dictionary<string, float> { [""] = 0 }), Json.SettingsFile);
 
     /// <summary>
-    /// Writes the settings if they changed since the last write. A failed write is logged and
-    /// the changes are kept for the next flush; it never throws.
+    /// Writes the settings if they changed since the last write (or the last write failed), on
+    /// the writer's worker; it never throws. A failed write is logged and the settings are
+    /// written again at the next flush.
     /// </summary>
     public void Flush()
     {
-        if (!_changed) return;
+        if (!_changed && !_writeFailed) return;
+        _changed = false;
+        _writeFailed = false;
+        var snapshot = JsonSerializer.SerializeToUtf8Bytes(new SettingsFile(_strings, _floats), Json.SettingsFile);
+        lock (_writerGate)
+        {
+            bool idle = _pendingWrite is null && _writer.IsCompleted;
+            // A snapshot still waiting is replaced: only the newest one matters.
+            _pendingWrite = snapshot;
+            if (idle) _writer = Task.Run(WritePending);
+        }
+    }
+
+    /// <summary>Blocks until every flushed snapshot is on disk (or has failed): at quit, and in tests.</summary>
+    public void WaitForWrites()
+    {
+        while (true)
+        {
+            Task writer;
+            lock (_writerGate)
+            {
+                if (_pendingWrite is null && _writer.IsCompleted) return;
+                writer = _writer;
+            }
+            writer.Wait();
+        }
+    }
+
+    private void WritePending()
+    {
+        while (true)
+        {
+            byte[] snapshot;
+            lock (_writerGate)
+            {
+                if (_pendingWrite is null) return;
+                snapshot = _pendingWrite;
+                _pendingWrite = null;
+            }
+            Write(snapshot);
+        }
+    }
+
+    private void Write(byte[] snapshot)
+    {
         var tempPath = _filePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
             using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, new SettingsFile(_strings, _floats), Json.SettingsFile);
+                stream.Write(snapshot);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(tempPath, _filePath, overwrite: true);
+            Interlocked.Increment(ref _writeCount);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Could not write the settings to {_filePath}: {e.Message} The changes are kept for the next try.");
             TryDelete(tempPath);
-            return;
+            _writeFailed = true;
         }
-        _changed = false;
-        WriteCount++;
     }
 
     private void Load()
