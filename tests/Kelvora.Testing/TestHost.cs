@@ -77,6 +77,21 @@ public sealed class TestHost
         Settings.WaitForWrites();
     }
 
+    /// <summary>
+    /// Runs frames, a millisecond of wall time apart, until <paramref name="done"/> holds: for work
+    /// a worker finishes (a save's encoding and writing). Fails after ten seconds.
+    /// </summary>
+    public void StepUntil(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"{what} did not happen within 10 s");
+            Thread.Sleep(1);
+            Step();
+        }
+    }
+
     /// <summary>Runs frames until <paramref name="totalSeconds"/> of real time have passed.</summary>
     public void StepSeconds(float totalSeconds, float seconds = Frame) =>
         Step((int)MathF.Ceiling(totalSeconds / seconds - 1e-4f), seconds);
