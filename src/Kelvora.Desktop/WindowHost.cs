@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kelvora.App.Ads;
 using Kelvora.App.Art;
 using Kelvora.App.Common;
 using Kelvora.App.Export;
@@ -12,6 +11,8 @@ using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform.Ads;
+using Kelvora.Platform.Files;
 using Raylib_cs;
 
 namespace Kelvora.Desktop;
@@ -137,6 +138,7 @@ public sealed class WindowHost
         _runtime.Services.Set<INotifier>(toasts);
         _runtime.Services.Set<IPngEncoder>(png);
         _runtime.Services.Set<IScreenCapture>(new CanvasCapture(renderer, paths.DataDir, png, _log));
+        _runtime.Services.Set<ICaptureFiles>(new CaptureFiles());
         _runtime.Services.Set<IJavaBridge>(new DesktopJavaBridge(
             new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(toasts, _log)));
         take_photo.Use(_runtime);

@@ -2,6 +2,8 @@ using Kelvora.App.Ads;
 using Kelvora.App.Scenes;
 using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform.Files;
+using Kelvora.Platform.Ads;
 using Kelvora.Testing;
 
 namespace Kelvora.App.Tests;
@@ -142,7 +144,7 @@ public class AdFreeTimerTests
 
         f.Host.Load("Timer");
         store.WaitForWrites();
-        Assert.Equal(left, new SettingsStore(f.Host.Paths.SettingsFile, f.Host.Runtime.Log).GetFloat(desactivate_Ad.TimerKey));
+        Assert.Equal(left, new SettingsStore(new DiskSettingsFile(f.Host.Paths.SettingsFile), f.Host.Runtime.Log).GetFloat(desactivate_Ad.TimerKey));
         f.Host.Runtime.Clock.Speed = 1;
         f.Step(0.016f);
         Assert.Equal((Offer, false, true), f.State);
