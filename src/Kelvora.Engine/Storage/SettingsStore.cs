@@ -23,16 +23,22 @@ public sealed class SettingsStore
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         // NaN and the infinities are not JSON numbers; they are written as "NaN", "Infinity".
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         // Keeps the file readable: letters of any script as themselves, not \u escapes.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         WriteIndented = true,
     });
 
+    /// <summary>A file longer than this is not read: the app's own settings are a few kilobytes.</summary>
+    private const long MaxFileBytes = 16 * 1024 * 1024;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private readonly string _filePath;
     private readonly DebugLog _log;
     private readonly Dictionary<string, string> _strings = new();
     private readonly Dictionary<string, float> _floats = new();
+    // What a newer version keeps in the file beside the strings and floats: written back as it was.
+    private Dictionary<string, JsonElement>? _otherEntries;
     private bool _changed;
 
     public SettingsStore(string filePath, DebugLog log)
@@ -77,7 +83,7 @@ public sealed class SettingsStore
     /// while it starts: the first real write then costs only the write.
     /// </summary>
     public static void PrepareWriter() =>
-        JsonSerializer.Serialize(Stream.Null, new SettingsFile(new Dictionary<string, string> { [""] = "" }, new Dictionary<string, float> { [""] = 0 }), Json.SettingsFile);
+        JsonSerializer.Serialize(Stream.Null, new SettingsFile { Strings = new() { [""] = "" }, Floats = new() { [""] = 0 } }, Json.SettingsFile);
 
     /// <summary>
     /// Writes the settings if they changed since the last write. A failed write is logged and
@@ -92,7 +98,7 @@ public sealed class SettingsStore
             Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
             using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, new SettingsFile(_strings, _floats), Json.SettingsFile);
+                JsonSerializer.Serialize(stream, new SettingsFile { Strings = _strings, Floats = _floats, Other = _otherEntries }, Json.SettingsFile);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(tempPath, _filePath, overwrite: true);
@@ -113,8 +119,7 @@ public sealed class SettingsStore
         string problem;
         try
         {
-            var file = JsonSerializer.Deserialize(File.ReadAllBytes(_filePath), Json.SettingsFile);
-            problem = file is null ? "the file holds null" : TakeEntries(file);
+            problem = Read() is { } bytes ? TakeEntries(bytes) : "";
             if (problem == "") return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -123,12 +128,33 @@ public sealed class SettingsStore
         }
         _strings.Clear();
         _floats.Clear();
+        _otherEntries = null;
         SetAside(problem);
     }
 
-    /// <summary>Copies the file's entries in; returns what is wrong with them, or "".</summary>
-    private string TakeEntries(SettingsFile file)
+    /// <summary>The file's bytes; null when it has gone since it was looked for.</summary>
+    /// <exception cref="IOException">It is not a regular file, or cannot be read.</exception>
+    private byte[]? Read()
     {
+        using var file = RegularFile.OpenRead(_filePath, out long size, out var refusal);
+        if (file is null)
+        {
+            if (!File.Exists(_filePath)) return null;
+            throw new IOException(refusal);
+        }
+        if (size > MaxFileBytes) throw new IOException($"it is {size} bytes long, far more than settings take");
+        var bytes = new byte[size];
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>Copies the file's entries in; returns what is wrong with them, or "".</summary>
+    private string TakeEntries(ReadOnlySpan<byte> bytes)
+    {
+        // Editors on some systems start a UTF-8 file with a byte-order mark.
+        if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+        var file = JsonSerializer.Deserialize(bytes, Json.SettingsFile);
+        if (file is null) return "the file holds null";
         foreach (var (key, value) in file.Strings ?? [])
         {
             if (value is null) return $"the string \"{key}\" is null";
@@ -139,6 +165,7 @@ public sealed class SettingsStore
             if (_strings.ContainsKey(key)) return $"\"{key}\" is both a string and a float";
             _floats[key] = value;
         }
+        _otherEntries = file.Other;
         return "";
     }
 
@@ -172,11 +199,18 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>The file's layout: one object per value type.</summary>
 }
 
-/// <summary>What the settings file holds.</summary>
-internal sealed record SettingsFile(Dictionary<string, string>? Strings, Dictionary<string, float>? Floats);
+/// <summary>What the settings file holds: one object per value type, and whatever else a newer version put there.</summary>
+internal sealed class SettingsFile
+{
+    public Dictionary<string, string>? Strings { get; set; }
+
+    public Dictionary<string, float>? Floats { get; set; }
+
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Other { get; set; }
+}
 
 [JsonSerializable(typeof(SettingsFile))]
 internal sealed partial class SettingsJson : JsonSerializerContext;
