@@ -3,7 +3,7 @@ using Kelvora.App.Export;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
-using Kelvora.Engine.Storage;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Desktop.Platform;
 

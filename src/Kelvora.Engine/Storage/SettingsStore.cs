@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -7,10 +6,9 @@ using Kelvora.Engine.Diagnostics;
 namespace Kelvora.Engine.Storage;
 
 /// <summary>
-/// The app's settings: string keys holding a string or a float, kept in a JSON file.
-/// Changes stay in memory until <see cref="Flush"/>, which writes only if something changed.
-/// A write goes to a temporary file that is synced and then renamed over the old one, so the
-/// file on disk is always a whole old version or a whole new one. Used from one thread.
+/// The app's settings: string keys holding a string or a float, kept as JSON in a
+/// <see cref="ISettingsFile"/>. Changes stay in memory until <see cref="Flush"/>, which writes
+/// only if something changed. Used from one thread.
 /// </summary>
 /// <remarks>
 /// Text is stored as UTF-8, so a lone surrogate (not Unicode text) comes back as U+FFFD.
@@ -28,12 +26,9 @@ public sealed class SettingsStore
         WriteIndented = true,
     });
 
-    /// <summary>A file longer than this is not read: the app's own settings are a few kilobytes.</summary>
-    private const long MaxFileBytes = 16 * 1024 * 1024;
-
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
-    private readonly string _filePath;
+    private readonly ISettingsFile _file;
     private readonly DebugLog _log;
     private readonly Dictionary<string, string> _strings = new();
     private readonly Dictionary<string, float> _floats = new();
@@ -41,9 +36,9 @@ public sealed class SettingsStore
     private Dictionary<string, JsonElement>? _otherEntries;
     private bool _changed;
 
-    public SettingsStore(string filePath, DebugLog log)
+    public SettingsStore(ISettingsFile file, DebugLog log)
     {
-        _filePath = Path.GetFullPath(filePath);
+        _file = file;
         _log = log;
         Load();
     }
@@ -92,21 +87,13 @@ public sealed class SettingsStore
     public void Flush()
     {
         if (!_changed) return;
-        var tempPath = _filePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, new SettingsFile { Strings = _strings, Floats = _floats, Other = _otherEntries }, Json.SettingsFile);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tempPath, _filePath, overwrite: true);
+            _file.Replace(stream => JsonSerializer.Serialize(stream, new SettingsFile { Strings = _strings, Floats = _floats, Other = _otherEntries }, Json.SettingsFile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not write the settings to {_filePath}: {e.Message} The changes are kept for the next try.");
-            TryDelete(tempPath);
+            _log.Error($"Could not write the settings to {_file.Location}: {e.Message} The changes are kept for the next try.");
             return;
         }
         _changed = false;
@@ -115,11 +102,11 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (!File.Exists(_filePath)) return;
         string problem;
         try
         {
-            problem = Read() is { } bytes ? TakeEntries(bytes) : "";
+            if (_file.Read() is not { } bytes) return;
+            problem = TakeEntries(bytes);
             if (problem == "") return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -130,22 +117,6 @@ public sealed class SettingsStore
         _floats.Clear();
         _otherEntries = null;
         SetAside(problem);
-    }
-
-    /// <summary>The file's bytes; null when it has gone since it was looked for.</summary>
-    /// <exception cref="IOException">It is not a regular file, or cannot be read.</exception>
-    private byte[]? Read()
-    {
-        using var file = RegularFile.OpenRead(_filePath, out long size, out var refusal);
-        if (file is null)
-        {
-            if (!File.Exists(_filePath)) return null;
-            throw new IOException(refusal);
-        }
-        if (size > MaxFileBytes) throw new IOException($"it is {size} bytes long, far more than settings take");
-        var bytes = new byte[size];
-        file.ReadExactly(bytes);
-        return bytes;
     }
 
     /// <summary>Copies the file's entries in; returns what is wrong with them, or "".</summary>
@@ -172,30 +143,14 @@ public sealed class SettingsStore
     /// <summary>Moves an unreadable file out of the way, never deleting it, so it can be looked at.</summary>
     private void SetAside(string problem)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
-        var setAside = $"{_filePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(setAside) || Directory.Exists(setAside); n++)
-            setAside = $"{_filePath}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(_filePath, setAside);
-            _log.Warning($"The settings file {_filePath} could not be read ({problem}); it was moved to {setAside} and the settings start empty.");
+            var setAside = _file.SetAside();
+            _log.Warning($"The settings file {_file.Location} could not be read ({problem}); it was moved to {setAside} and the settings start empty.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"The settings file {_filePath} could not be read ({problem}) nor moved aside ({e.Message}); the settings start empty.");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file is harmless: the next write replaces it.
+            _log.Error($"The settings file {_file.Location} could not be read ({problem}) nor moved aside ({e.Message}); the settings start empty.");
         }
     }
 

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Kelvora.Engine.Storage;
+namespace Kelvora.Platform.Files;
 
 /// <summary>
 /// Opens a file for reading only when it is a regular file, links followed. A pipe would block

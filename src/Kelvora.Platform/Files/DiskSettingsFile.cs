@@ -1,0 +1,73 @@
+using System.Globalization;
+using Kelvora.Engine.Storage;
+
+namespace Kelvora.Platform.Files;
+
+/// <summary>
+/// The settings file on disk. A write goes to a temporary file beside it that is synced and
+/// then renamed over the old one, so the file is always a whole old version or a whole new one.
+/// </summary>
+public sealed class DiskSettingsFile(string path) : ISettingsFile
+{
+    public string Location { get; } = Path.GetFullPath(path);
+
+    /// <summary>A file longer than this is not read: the app's own settings are a few kilobytes.</summary>
+    private const long MaxBytes = 16 * 1024 * 1024;
+
+    /// <exception cref="IOException">It is not a regular file (a pipe would block start-up), is too long, or cannot be read.</exception>
+    public byte[]? Read()
+    {
+        using var file = RegularFile.OpenRead(Location, out long size, out var refusal);
+        if (file is null)
+        {
+            if (!File.Exists(Location)) return null;
+            throw new IOException(refusal);
+        }
+        if (size > MaxBytes) throw new IOException($"it is {size} bytes long, far more than settings take");
+        var bytes = new byte[size];
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
+    public void Replace(Action<Stream> write)
+    {
+        var tempPath = Location + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Location)!);
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tempPath, Location, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(tempPath);
+            throw;
+        }
+    }
+
+    public string SetAside()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
+        var setAside = $"{Location}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(setAside) || Directory.Exists(setAside); n++)
+            setAside = $"{Location}.corrupt-{stamp}-{n}";
+        File.Move(Location, setAside);
+        return setAside;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is harmless: the next write replaces it.
+        }
+    }
+}
