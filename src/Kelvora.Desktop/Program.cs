@@ -26,7 +26,12 @@ if (options.Help)
 }
 if (options.Version)
 {
-    Console.WriteLine($"Kelvora {typeof(CommandLine).Assembly.GetName().Version?.ToString(3)}");
+    Console.WriteLine(BuildInfo.VersionLine);
+    return 0;
+}
+if (options.IconsDir is { } iconsDir)
+{
+    IconFiles.Write(iconsDir);
     return 0;
 }
 
@@ -47,10 +52,11 @@ _ = Task.Run(SettingsStore.PrepareWriter);
 using var logFile = new FileLogSink(paths.LogFile);
 log.AddSink(logFile);
 var runtime = new SceneRuntime(log);
-using var platform = new DesktopPlatform(log, options.Editor);
+var settings = new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log);
+runtime.Services.Set(settings);
+using var platform = new DesktopPlatform(log, options.Editor, settings);
 runtime.Services.Set<IPlatform>(platform);
 runtime.Services.Set(paths);
-runtime.Services.Set(new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log));
 var lineups = new LineupLibrary(new DiskLineupShelf(paths.LineupsDir), log);
 runtime.Services.Set(lineups);
 using var textures = new HttpTextureLoader();

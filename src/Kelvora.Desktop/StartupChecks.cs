@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kelvora.Desktop.Platform;
 using Kelvora.Engine.Platform;
 using Kelvora.Platform.Files;
 
@@ -53,21 +54,18 @@ internal static partial class StartupChecks
     }
 
     /// <summary>
-    /// Whether a window can be opened: an X display is tried at once (the window library would
-    /// crash on one that cannot be opened); a Wayland-only session is left to the window library.
+    /// Whether a window can be opened: the X display is opened and closed at once, since the
+    /// window library would crash on one that cannot be opened.
     /// </summary>
     public static StartupProblem? Display(Func<string, string?> environment)
     {
         var display = environment("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
-                ? new StartupProblem("no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)", 1)
-                : null;
+        if (DisplayCheck.Problem(display, environment("WAYLAND_DISPLAY")) is { } missing) return new StartupProblem(missing, 1);
         try
         {
-            var connection = XOpenDisplay(display);
+            var connection = XOpenDisplay(display!);
             if (connection == IntPtr.Zero)
-                return new StartupProblem($"cannot open the X display '{Shorten(display)}'; check that DISPLAY names a running X server you may use", 1);
+                return new StartupProblem($"cannot open the X display '{Shorten(display!)}'; check that DISPLAY names a running X server you may use", 1);
             _ = XCloseDisplay(connection);
             return null;
         }

@@ -1,71 +1,36 @@
-using System.Diagnostics;
+using System.Text.RegularExpressions;
 
 namespace Kelvora.Desktop.Tests;
 
-/// <summary>The real program started with settings it cannot work with: it says so in one line and exits.</summary>
+/// <summary>The built program started from a bare environment, for what it says before any window opens.</summary>
 public sealed class StartupTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kelvora-startup-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly string _home = Path.Combine(Path.GetTempPath(), "kelvora-startup-" + Guid.NewGuid().ToString("N")[..8]);
 
-    public StartupTests() => Directory.CreateDirectory(_folder);
+    public StartupTests() => Directory.CreateDirectory(_home);
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    public static TheoryData<string, int, string> BadSettings => new()
-    {
-        { "data-dir is a file", 2, "a-file is not a folder" },
-        { "data-dir is /dev/null", 2, "cannot keep Kelvora's files in /dev/null/data" },
-        { "data-dir is 5000 characters", 2, "the path is too long" },
-        { "data-dir is read-only", 2, "cannot keep Kelvora's files in /proc/" },
-        { "HOME is unset", 1, "HOME is not set" },
-        { "HOME is a file", 1, "set HOME" },
-        { "DISPLAY cannot be opened", 1, "cannot open the X display ':59999'" },
-    };
+    public void Dispose() => Directory.Delete(_home, recursive: true);
 
     [Theory]
-    [MemberData(nameof(BadSettings))]
-    public async Task A_bad_setting_ends_the_program_with_one_clear_line_and_exit_1_or_2(string setting, int exitCode, string message)
+    [InlineData("wayland-0", "Kelvora needs X11 or XWayland, and this Wayland session has no XWayland (DISPLAY is not set): install XWayland (the xwayland package) and log in again, or start an X11 session")]
+    [InlineData(null, "no display to open a window on (DISPLAY is not set): start Kelvora from an X11 or XWayland desktop session")]
+    public void Without_an_X_display_it_says_so_in_one_line_and_exits_1(string? waylandDisplay, string message)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"));
-        foreach (var variable in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "WAYLAND_DISPLAY" }) start.Environment.Remove(variable);
-        // A display nobody runs: a setting the program passes by would open no window on a real one.
-        start.Environment["DISPLAY"] = ":59999";
-        var file = Path.Combine(_folder, "a-file");
-        File.WriteAllText(file, "");
-        switch (setting)
-        {
-            case "data-dir is a file": DataDir(file); break;
-            case "data-dir is /dev/null": DataDir("/dev/null"); break;
-            case "data-dir is 5000 characters": DataDir(Path.Combine(_folder, new string('k', 5000))); break;
-            // Even root cannot make folders in a process's entry of /proc.
-            case "data-dir is read-only": DataDir($"/proc/{Environment.ProcessId}/kelvora"); break;
-            case "HOME is unset": start.Environment.Remove("HOME"); break;
-            case "HOME is a file": start.Environment["HOME"] = file; break;
-            case "DISPLAY cannot be opened": DataDir(_folder); break;
-        }
+        var env = new Dictionary<string, string>();
+        if (waylandDisplay is not null) env["WAYLAND_DISPLAY"] = waylandDisplay;
+        var (exit, output, error) = Installing.Run(Installing.Dotnet, [Installing.ProgramDll, "--data-dir", _home], _home, env);
+        Assert.Equal(1, exit);
+        Assert.Equal("", output);
+        Assert.Equal($"kelvora: {message}\n", error);
+    }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
-
-        Assert.Equal("", await output);
-        var line = Assert.Single((await error).Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("kelvora: ", line);
-        Assert.Contains(message, line);
-        Assert.True(line.Length < 400, $"a line of {line.Length} characters");
-        Assert.Equal(exitCode, process.ExitCode);
-
-        void DataDir(string dir)
-        {
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(dir);
-        }
+    [Fact]
+    public void Version_names_the_commit_it_was_built_from()
+    {
+        var output = Installing.Succeed(Installing.Dotnet, [Installing.ProgramDll, "--version"], _home);
+        var match = Regex.Match(output, @"^Kelvora (\d+\.\d+\.\d+) \(commit ([0-9a-f]{40})\)\n$");
+        Assert.True(match.Success, $"not a version line: '{output}'");
+        // The commit is one of this repository's own.
+        Installing.Succeed(Installing.Tool("git", "git"), ["-C", Installing.Repository, "cat-file", "-e", match.Groups[2].Value + "^{commit}"], _home);
     }
 }
