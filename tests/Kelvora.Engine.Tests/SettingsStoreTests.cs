@@ -214,7 +214,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = Open();
         Assert.Equal("Ana", store.GetString("Coach"));
         store.SetString("Coach", "Bea");
-        store.Flush();
+        Write(store);
 
         Assert.Empty(_sink.Entries);
         Assert.Empty(Directory.GetFiles(_folder.Path, "settings.json.corrupt-*"));
@@ -238,7 +238,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains(kind == "fifo" ? "a pipe" : "a device", warning.Text);
         Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "settings.json.corrupt-*"));
         store.SetString("team", "Reds");
-        store.Flush();
+        Write(store);
         Assert.Equal("Reds", Open().GetString("team"));
     }
 
