@@ -1,4 +1,3 @@
-using Kelvora.App.Ads;
 using Kelvora.App.Common;
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Platform;
@@ -8,6 +7,9 @@ using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
+using Kelvora.Platform.Ads;
+using Kelvora.Platform.Files;
+using Kelvora.Platform.Pictures;
 
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
@@ -48,7 +50,7 @@ var runtime = new SceneRuntime(log);
 using var platform = new DesktopPlatform(log, options.Editor);
 runtime.Services.Set<IPlatform>(platform);
 runtime.Services.Set(paths);
-runtime.Services.Set(new SettingsStore(paths.SettingsFile, log));
+runtime.Services.Set(new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log));
 using var textures = new HttpTextureLoader();
 runtime.Services.Set<ITextureLoader>(textures);
 var ads = LocalAdsSdk.Install(runtime);

@@ -2,6 +2,7 @@ using Kelvora.App.Ads;
 using Kelvora.App.Common;
 using Kelvora.App.Scenes;
 using Kelvora.App.Tests.Import;
+using Kelvora.Platform.Ads;
 using Kelvora.Testing;
 
 namespace Kelvora.App.Tests;

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Kelvora.App.Common;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Input;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Testing;
 
@@ -30,8 +32,9 @@ public sealed class TestHost
         Runtime.Services.Set<IClipboard>(Clipboard);
         Paths = AppPaths.UnderOneFolder(Path.Combine(SettingsRoot, Guid.NewGuid().ToString("N")));
         Runtime.Services.Set(Paths);
-        Settings = new SettingsStore(Paths.SettingsFile, Runtime.Log);
+        Settings = new SettingsStore(new DiskSettingsFile(Paths.SettingsFile), Runtime.Log);
         Runtime.Services.Set(Settings);
+        Runtime.Services.Set<ICaptureFiles>(new CaptureFiles());
     }
 
     /// <summary>The folders of this host, under the run's temporary folder; nothing makes them until used.</summary>
