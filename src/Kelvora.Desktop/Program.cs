@@ -1,4 +1,5 @@
 using Kelvora.App.Common;
+using Kelvora.App.Lineups;
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Text;
@@ -51,9 +52,13 @@ using var platform = new DesktopPlatform(log, options.Editor);
 runtime.Services.Set<IPlatform>(platform);
 runtime.Services.Set(paths);
 runtime.Services.Set(new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log));
+var lineups = new LineupLibrary(new DiskLineupShelf(paths.LineupsDir), log);
+runtime.Services.Set(lineups);
 using var textures = new HttpTextureLoader();
 runtime.Services.Set<ITextureLoader>(textures);
 var ads = LocalAdsSdk.Install(runtime);
 KelvoraScenes.Register(runtime);
 new WindowHost(runtime, platform, options, ads).Run(KelvoraScenes.First, text);
+// The last changes are on their way to disk; closing the window must not lose them.
+lineups.WaitForWrites();
 return 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvora.App.Ads;
 using Kelvora.App.Export;
+using Kelvora.App.Lineups;
 using Kelvora.App.Sheet;
 using Kelvora.App.Shell;
 using Kelvora.App.Workspace;
@@ -78,6 +79,8 @@ public static class TeamSheetScene
         AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
         StyleOpeners(sheetPlaces);
         Policy(sheetPlaces);
+        // Last of all: it finds every control above, and starts after them to put the line-up back.
+        scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
         return sheetPlaces;
     }
 
