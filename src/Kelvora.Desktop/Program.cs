@@ -26,14 +26,19 @@ if (options.Help)
 }
 if (options.Version)
 {
-    Console.WriteLine($"Kelvora {typeof(CommandLine).Assembly.GetName().Version?.ToString(3)}");
+    Console.WriteLine(BuildInfo.VersionLine);
+    return 0;
+}
+if (options.IconsDir is { } iconsDir)
+{
+    IconFiles.Write(iconsDir);
     return 0;
 }
 
-if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) is { } noDisplay)
 {
-    // raylib would crash without a display; say what is missing instead.
-    Console.Error.WriteLine("kelvora: no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+    // raylib would crash without an X display; say what is missing instead.
+    Console.Error.WriteLine($"kelvora: {noDisplay}");
     return 1;
 }
 
@@ -48,10 +53,11 @@ paths.EnsureCreated();
 using var logFile = new FileLogSink(paths.LogFile);
 log.AddSink(logFile);
 var runtime = new SceneRuntime(log);
-using var platform = new DesktopPlatform(log, options.Editor);
+var settings = new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log);
+runtime.Services.Set(settings);
+using var platform = new DesktopPlatform(log, options.Editor, settings);
 runtime.Services.Set<IPlatform>(platform);
 runtime.Services.Set(paths);
-runtime.Services.Set(new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log));
 var lineups = new LineupLibrary(new DiskLineupShelf(paths.LineupsDir), log);
 runtime.Services.Set(lineups);
 using var textures = new HttpTextureLoader();
