@@ -4,6 +4,7 @@ using Kelvora.App.Scenes;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Bench;
 
@@ -23,7 +24,7 @@ public class AdFreeCountdownBench
     {
         _folder = Path.Combine(Path.GetTempPath(), "kelvora-bench", Guid.NewGuid().ToString("N"));
         _runtime = new SceneRuntime(new DebugLog());
-        _runtime.Services.Set(new SettingsStore(Path.Combine(_folder, "settings.json"), _runtime.Log));
+        _runtime.Services.Set(new SettingsStore(new DiskSettingsFile(Path.Combine(_folder, "settings.json")), _runtime.Log));
         _runtime.Register("Timer", scene =>
         {
             var canvas = Ui.Canvas(scene);

@@ -5,6 +5,8 @@ using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
+using Kelvora.Platform.Ads;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Bench;
 
@@ -21,7 +23,7 @@ public sealed class BenchRuntime : IDisposable
         Runtime.Services.Set<IPlatform>(new StillPlatform());
         Runtime.Services.Set<IImagePicker>(new NoPicker());
         Runtime.Services.Set(paths);
-        Runtime.Services.Set(new SettingsStore(paths.SettingsFile, log));
+        Runtime.Services.Set(new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log));
         LocalAdsSdk.Install(Runtime);
         KelvoraScenes.Register(Runtime);
     }

@@ -12,6 +12,7 @@ using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
+using Kelvora.Platform.Files;
 using Raylib_cs;
 
 namespace Kelvora.Bench;
@@ -52,7 +53,7 @@ public unsafe class PngExportBench
         var runtime = new SceneRuntime(log);
         runtime.Services.Set<IPlatform>(new DesktopPlatform(log, isEditor: false));
         runtime.Services.Set(paths);
-        runtime.Services.Set(new SettingsStore(paths.SettingsFile, log));
+        runtime.Services.Set(new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log));
         _text = new TextRenderer(new FontSlots(log.Warning), log.Warning);
         _renderer = new CanvasRenderer(runtime, _text);
         runtime.Renderer = _renderer;

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Storage;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Bench;
 
@@ -17,7 +18,7 @@ public class SettingsStoreBench
     public void Setup()
     {
         _folder = Path.Combine(Path.GetTempPath(), "kelvora-bench", Guid.NewGuid().ToString("N"));
-        _store = new SettingsStore(Path.Combine(_folder, "settings.json"), new DebugLog());
+        _store = new SettingsStore(new DiskSettingsFile(Path.Combine(_folder, "settings.json")), new DebugLog());
         _store.SetString("team", "Reds");
         _store.SetFloat("zoom", 1.5f);
         _store.Flush();

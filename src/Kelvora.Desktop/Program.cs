@@ -1,5 +1,5 @@
-using Kelvora.App.Ads;
 using Kelvora.App.Common;
+using Kelvora.App.Lineups;
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Text;
@@ -8,6 +8,9 @@ using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
+using Kelvora.Platform.Ads;
+using Kelvora.Platform.Files;
+using Kelvora.Platform.Pictures;
 
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
@@ -23,14 +26,19 @@ if (options.Help)
 }
 if (options.Version)
 {
-    Console.WriteLine($"Kelvora {typeof(CommandLine).Assembly.GetName().Version?.ToString(3)}");
+    Console.WriteLine(BuildInfo.VersionLine);
+    return 0;
+}
+if (options.IconsDir is { } iconsDir)
+{
+    IconFiles.Write(iconsDir);
     return 0;
 }
 
-if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) is { } noDisplay)
 {
-    // raylib would crash without a display; say what is missing instead.
-    Console.Error.WriteLine("kelvora: no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+    // raylib would crash without an X display; say what is missing instead.
+    Console.Error.WriteLine($"kelvora: {noDisplay}");
     return 1;
 }
 
@@ -45,13 +53,18 @@ paths.EnsureCreated();
 using var logFile = new FileLogSink(paths.LogFile);
 log.AddSink(logFile);
 var runtime = new SceneRuntime(log);
-using var platform = new DesktopPlatform(log, options.Editor);
+var settings = new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log);
+runtime.Services.Set(settings);
+using var platform = new DesktopPlatform(log, options.Editor, settings);
 runtime.Services.Set<IPlatform>(platform);
 runtime.Services.Set(paths);
-runtime.Services.Set(new SettingsStore(paths.SettingsFile, log));
+var lineups = new LineupLibrary(new DiskLineupShelf(paths.LineupsDir), log);
+runtime.Services.Set(lineups);
 using var textures = new HttpTextureLoader();
 runtime.Services.Set<ITextureLoader>(textures);
 var ads = LocalAdsSdk.Install(runtime);
 KelvoraScenes.Register(runtime);
 new WindowHost(runtime, platform, options, ads).Run(KelvoraScenes.First, text);
+// The last changes are on their way to disk; closing the window must not lose them.
+lineups.WaitForWrites();
 return 0;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kelvora.App.Ads;
 using Kelvora.App.Art;
 using Kelvora.App.Common;
 using Kelvora.App.Export;
@@ -11,6 +10,8 @@ using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform.Ads;
+using Kelvora.Platform.Files;
 using Raylib_cs;
 
 namespace Kelvora.Desktop;
@@ -133,6 +134,7 @@ public sealed class WindowHost
         _runtime.Services.Set<INotifier>(toasts);
         _runtime.Services.Set<IPngEncoder>(png);
         _runtime.Services.Set<IScreenCapture>(new CanvasCapture(renderer, paths.DataDir, png, _log));
+        _runtime.Services.Set<ICaptureFiles>(new CaptureFiles());
         _runtime.Services.Set<IJavaBridge>(new DesktopJavaBridge(
             new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(toasts, _log)));
         take_photo.Use(_runtime);

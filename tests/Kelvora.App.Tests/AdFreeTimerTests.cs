@@ -1,6 +1,7 @@
 using Kelvora.App.Ads;
 using Kelvora.App.Scenes;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform.Ads;
 using Kelvora.Testing;
 
 namespace Kelvora.App.Tests;

@@ -2,6 +2,7 @@ using Kelvora.App.Ads;
 using Kelvora.App.Common;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Tasks;
+using Kelvora.Platform.Ads;
 
 namespace Kelvora.App.Tests;
 

@@ -4,6 +4,7 @@ using Kelvora.App.Scenes;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform.Ads;
 using Kelvora.Testing;
 
 namespace Kelvora.App.Tests;

@@ -5,6 +5,7 @@ using Kelvora.App.Scenes;
 using Kelvora.App.Sheet;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform.Ads;
 using Kelvora.Testing;
 
 namespace Kelvora.App.Tests;

@@ -1,4 +1,5 @@
 using Kelvora.Engine.Platform;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Engine.Tests;
 
@@ -24,7 +25,7 @@ public sealed class AppPathsTests : IDisposable
             ["XDG_DATA_HOME"] = dataHome,
             ["XDG_CONFIG_HOME"] = configHome,
             ["XDG_STATE_HOME"] = stateHome,
-        });
+        }, picturesDir: "");
 
         Assert.Equal(data, paths.DataDir);
         Assert.Equal(config, paths.ConfigDir);
@@ -37,23 +38,12 @@ public sealed class AppPathsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", Home + "/Bilder")]
-    [InlineData("XDG_PICTURES_DIR=\"/srv/photos\"", "/srv/photos")]
-    [InlineData("XDG_PICTURES_DIR=\"$HOME/My \\\"Shots\\\" \\$HOME\"", Home + "/My \"Shots\" $HOME")]
-    [InlineData("XDG_PICTURES_DIR=\"$HOME\"", Home)]
-    [InlineData("# written by a tool\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\n  XDG_PICTURES_DIR=\"$HOME/Old\"\nXDG_PICTURES_DIR=\"$HOME/New\"", Home + "/New")]
-    [InlineData("# XDG_PICTURES_DIR=\"$HOME/Commented\"", Home + "/Pictures")]
-    [InlineData("XDG_PICTURES_DIR=\"relative/shots\"", Home + "/Pictures")]
-    [InlineData(null, Home + "/Pictures")]
-    public void The_pictures_folder_comes_from_user_dirs_in_the_config_folder(string? userDirs, string pictures)
+    [InlineData("/srv/photos", "/srv/photos")]
+    [InlineData("", Home + "/Pictures")]
+    [InlineData("relative/shots", Home + "/Pictures")]
+    public void The_pictures_folder_is_the_one_given_unless_it_is_empty_or_relative(string given, string pictures)
     {
-        if (userDirs is not null) File.WriteAllText(_folder["user-dirs.dirs"], userDirs);
-
-        var paths = AppPaths.FromEnvironment(new Dictionary<string, string?>
-        {
-            ["HOME"] = Home,
-            ["XDG_CONFIG_HOME"] = _folder.Path,
-        });
+        var paths = AppPaths.FromEnvironment(new Dictionary<string, string?> { ["HOME"] = Home }, given);
 
         Assert.Equal(pictures, paths.PicturesDir);
     }
@@ -61,7 +51,7 @@ public sealed class AppPathsTests : IDisposable
     [Fact]
     public void Without_home_the_error_says_to_use_data_dir()
     {
-        var error = Assert.Throws<InvalidOperationException>(() => AppPaths.FromEnvironment(new Dictionary<string, string?>()));
+        var error = Assert.Throws<InvalidOperationException>(() => AppPaths.FromEnvironment(new Dictionary<string, string?>(), picturesDir: ""));
         Assert.Contains("--data-dir", error.Message);
     }
 

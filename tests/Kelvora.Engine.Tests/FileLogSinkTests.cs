@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Kelvora.Engine.Diagnostics;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Engine.Tests;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Storage;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Engine.Tests;
 
@@ -30,7 +31,7 @@ public sealed class SettingsStoreCrashTests : IDisposable
             await RunAndKill(path, TimeSpan.FromMilliseconds(Random.Shared.Next(5, 61)));
 
             var sink = new MemoryLogSink();
-            var value = new SettingsStore(path, new DebugLog(sink)).GetString("value");
+            var value = new SettingsStore(new DiskSettingsFile(path), new DebugLog(sink)).GetString("value");
             Assert.Empty(sink.Entries);
             // The writer carries on from the value it found and had written at least one more.
             Assert.StartsWith("v", value);

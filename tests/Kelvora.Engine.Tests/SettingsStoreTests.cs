@@ -1,6 +1,7 @@
 using System.Text;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Storage;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Engine.Tests;
 
@@ -16,7 +17,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     private string SettingsPath => _folder["settings.json"];
 
-    private SettingsStore Open() => new(SettingsPath, _log);
+    private SettingsStore Open() => new(new DiskSettingsFile(SettingsPath), _log);
 
     [Fact]
     public void Strings_of_any_kind_come_back_exactly()
@@ -136,12 +137,12 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_missing_folder_is_created_and_a_missing_file_is_an_empty_store()
     {
         var path = _folder[Path.Combine("config", "kelvora", "settings.json")];
-        var store = new SettingsStore(path, _log);
+        var store = new SettingsStore(new DiskSettingsFile(path), _log);
         Assert.False(store.HasKey("team"));
         store.SetString("team", "Greens");
         store.Flush();
 
-        Assert.Equal("Greens", new SettingsStore(path, _log).GetString("team"));
+        Assert.Equal("Greens", new SettingsStore(new DiskSettingsFile(path), _log).GetString("team"));
         Assert.Empty(_sink.Entries);
     }
 
@@ -197,7 +198,7 @@ public sealed class SettingsStoreTests : IDisposable
         var blocked = _folder["config"];
         File.WriteAllText(blocked, "");
         var path = Path.Combine(blocked, "settings.json");
-        var store = new SettingsStore(path, _log);
+        var store = new SettingsStore(new DiskSettingsFile(path), _log);
         store.SetString("team", "Reds");
 
         store.Flush();
@@ -213,7 +214,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.Flush();
 
         Assert.Equal(1, store.WriteCount);
-        Assert.Equal("Reds", new SettingsStore(path, _log).GetString("team"));
+        Assert.Equal("Reds", new SettingsStore(new DiskSettingsFile(path), _log).GetString("team"));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
     }
 }

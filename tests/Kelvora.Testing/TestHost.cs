@@ -1,10 +1,12 @@
 using System.Numerics;
+using Kelvora.App.Common;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Input;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Testing;
 
@@ -22,16 +24,20 @@ public sealed class TestHost
     private Vector2 _pointer;
     private bool _held;
 
-    public TestHost()
+    public TestHost() : this(NewPaths()) { }
+
+    /// <summary>A host over the folders of an earlier one: the program started again on the same files.</summary>
+    public TestHost(AppPaths paths)
     {
         LogSink = new MemoryLogSink();
         Runtime = new SceneRuntime(new DebugLog(LogSink));
         Runtime.Services.Set<IPlatform>(Platform);
         Runtime.Services.Set<IClipboard>(Clipboard);
-        Paths = AppPaths.UnderOneFolder(Path.Combine(SettingsRoot, Guid.NewGuid().ToString("N")));
+        Paths = paths;
         Runtime.Services.Set(Paths);
-        Settings = new SettingsStore(Paths.SettingsFile, Runtime.Log);
+        Settings = new SettingsStore(new DiskSettingsFile(Paths.SettingsFile), Runtime.Log);
         Runtime.Services.Set(Settings);
+        Runtime.Services.Set<ICaptureFiles>(new CaptureFiles());
     }
 
     /// <summary>The folders of this host, under the run's temporary folder; nothing makes them until used.</summary>
@@ -76,6 +82,9 @@ public sealed class TestHost
     /// <summary>Runs frames until <paramref name="totalSeconds"/> of real time have passed.</summary>
     public void StepSeconds(float totalSeconds, float seconds = Frame) =>
         Step((int)MathF.Ceiling(totalSeconds / seconds - 1e-4f), seconds);
+
+    /// <summary>Fresh folders under the run's temporary folder.</summary>
+    public static AppPaths NewPaths() => AppPaths.UnderOneFolder(Path.Combine(SettingsRoot, Guid.NewGuid().ToString("N")));
 
     private static string SettingsRootForThisRun()
     {

@@ -25,7 +25,7 @@ public sealed class share : Component
     public void share_()
     {
         if (Runtime.Services.Get<IPlatform>().IsEditor) return;
-        var newest = NewestCapture(DataDir);
+        var newest = Runtime.Services.Get<ICaptureFiles>().Newest(DataDir);
         if (newest is null) StartTask(CaptureAndSend(), nameof(share_));
         else Send(newest);
     }
@@ -51,12 +51,4 @@ public sealed class share : Component
     }
 
     private string DataDir => Runtime.Services.Get<AppPaths>().DataDir;
-
-    /// <summary>The capture written last, or null when the folder holds none.</summary>
-    private static string? NewestCapture(string folder) =>
-        Directory.Exists(folder)
-            ? new DirectoryInfo(folder).EnumerateFiles("capture*.png")
-                .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal)
-                .FirstOrDefault()?.FullName
-            : null;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvora.App.Ads;
 using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
+using Kelvora.Platform.Ads;
 using Raylib_cs;
 
 namespace Kelvora.Desktop.Rendering;

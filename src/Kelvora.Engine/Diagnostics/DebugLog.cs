@@ -113,9 +113,9 @@ public sealed class ConsoleLogSink : ILogSink
     public void Repeated(LogLevel level, string text, int count) =>
         Console.Error.WriteLine($"{Prefix(level)} (the line above {count} times in all)");
 
-    internal static string Format(LogLevel level, string text) => $"{Prefix(level)} {text}";
+    public static string Format(LogLevel level, string text) => $"{Prefix(level)} {text}";
 
-    internal static string Prefix(LogLevel level) => level switch
+    public static string Prefix(LogLevel level) => level switch
     {
         LogLevel.Info => "[info]",
         LogLevel.Warning => "[warn]",

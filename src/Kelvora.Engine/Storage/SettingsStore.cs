@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -7,10 +6,9 @@ using Kelvora.Engine.Diagnostics;
 namespace Kelvora.Engine.Storage;
 
 /// <summary>
-/// The app's settings: string keys holding a string or a float, kept in a JSON file.
-/// Changes stay in memory until <see cref="Flush"/>, which writes only if something changed.
-/// A write goes to a temporary file that is synced and then renamed over the old one, so the
-/// file on disk is always a whole old version or a whole new one. Used from one thread.
+/// The app's settings: string keys holding a string or a float, kept as JSON in a
+/// <see cref="ISettingsFile"/>. Changes stay in memory until <see cref="Flush"/>, which writes
+/// only if something changed. Used from one thread.
 /// </summary>
 /// <remarks>
 /// Text is stored as UTF-8, so a lone surrogate (not Unicode text) comes back as U+FFFD.
@@ -29,15 +27,15 @@ public sealed class SettingsStore
         WriteIndented = true,
     });
 
-    private readonly string _filePath;
+    private readonly ISettingsFile _file;
     private readonly DebugLog _log;
     private readonly Dictionary<string, string> _strings = new();
     private readonly Dictionary<string, float> _floats = new();
     private bool _changed;
 
-    public SettingsStore(string filePath, DebugLog log)
+    public SettingsStore(ISettingsFile file, DebugLog log)
     {
-        _filePath = Path.GetFullPath(filePath);
+        _file = file;
         _log = log;
         Load();
     }
@@ -86,21 +84,13 @@ public sealed class SettingsStore
     public void Flush()
     {
         if (!_changed) return;
-        var tempPath = _filePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, new SettingsFile(_strings, _floats), Json.SettingsFile);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tempPath, _filePath, overwrite: true);
+            _file.Replace(stream => JsonSerializer.Serialize(stream, new SettingsFile(_strings, _floats), Json.SettingsFile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not write the settings to {_filePath}: {e.Message} The changes are kept for the next try.");
-            TryDelete(tempPath);
+            _log.Error($"Could not write the settings to {_file.Location}: {e.Message} The changes are kept for the next try.");
             return;
         }
         _changed = false;
@@ -109,11 +99,11 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (!File.Exists(_filePath)) return;
         string problem;
         try
         {
-            var file = JsonSerializer.Deserialize(File.ReadAllBytes(_filePath), Json.SettingsFile);
+            if (_file.Read() is not { } bytes) return;
+            var file = JsonSerializer.Deserialize(bytes, Json.SettingsFile);
             problem = file is null ? "the file holds null" : TakeEntries(file);
             if (problem == "") return;
         }
@@ -145,34 +135,17 @@ public sealed class SettingsStore
     /// <summary>Moves an unreadable file out of the way, never deleting it, so it can be looked at.</summary>
     private void SetAside(string problem)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
-        var setAside = $"{_filePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(setAside) || Directory.Exists(setAside); n++)
-            setAside = $"{_filePath}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(_filePath, setAside);
-            _log.Warning($"The settings file {_filePath} could not be read ({problem}); it was moved to {setAside} and the settings start empty.");
+            var setAside = _file.SetAside();
+            _log.Warning($"The settings file {_file.Location} could not be read ({problem}); it was moved to {setAside} and the settings start empty.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"The settings file {_filePath} could not be read ({problem}) nor moved aside ({e.Message}); the settings start empty.");
+            _log.Error($"The settings file {_file.Location} could not be read ({problem}) nor moved aside ({e.Message}); the settings start empty.");
         }
     }
 
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file is harmless: the next write replaces it.
-        }
-    }
-
-    /// <summary>The file's layout: one object per value type.</summary>
 }
 
 /// <summary>What the settings file holds.</summary>

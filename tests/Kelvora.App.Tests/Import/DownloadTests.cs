@@ -66,8 +66,36 @@ public sealed class DownloadTests : IDisposable
         Assert.Same(before, _sheet.Controls.Image.Sprite);
         var error = Assert.Single(_sheet.Host.Errors);
         Assert.StartsWith("Failed to load texture url:" + url + " (", error);
-        Assert.Contains(reason, error);
+        Assert.True(error.Contains(reason), error);
         Assert.Equal(0, _sheet.Controls.Loader.Downloads);
+    }
+
+    [Theory]
+    [InlineData("/to-https", null)]
+    [InlineData("/to-http", "a redirect from https to")]
+    public void A_secure_download_follows_redirects_that_stay_secure_only(string path, string? refusal)
+    {
+        using var certificate = LocalHttpServer.MakeCertificate();
+        using var secure = new LocalHttpServer(certificate);
+        using var sheet = new ImportFixture(trust: (_, presented, _, _) => presented?.GetCertHashString() == certificate.GetCertHashString());
+        secure.Map("/picture.png", 200, Pictures.Png(30, 20));
+        _server.Map("/picture.png", 200, Pictures.Png(30, 20));
+        secure.Redirect("/to-https", secure.Url("/picture.png"));
+        secure.Redirect("/to-http", _server.Url("/picture.png"));
+
+        sheet.LoadFrom(secure.Url(path));
+        sheet.Settle();
+
+        if (refusal is null)
+        {
+            Assert.Equal(20, sheet.Controls.Image.Sprite?.Height);
+            Assert.Empty(sheet.Host.Errors);
+        }
+        else
+        {
+            Assert.Contains(refusal, Assert.Single(sheet.Host.Errors));
+            Assert.Empty(_server.Requests);
+        }
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Kelvora.App.Export;
 using Kelvora.App.Scenes;
 using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
+using Kelvora.Platform.Pictures;
 using Kelvora.Testing;
 
 namespace Kelvora.App.Tests.Import;
@@ -50,9 +51,10 @@ public sealed class ImportFixture : IDisposable
 
     private readonly HttpTextureLoader _http;
 
-    public ImportFixture(TimeSpan? timeout = null)
+    /// <param name="trust">Servers' certificates to accept besides the machine's: a test's own https server.</param>
+    public ImportFixture(TimeSpan? timeout = null, System.Net.Security.RemoteCertificateValidationCallback? trust = null)
     {
-        _http = new HttpTextureLoader(timeout ?? TimeSpan.FromSeconds(1));
+        _http = new HttpTextureLoader(timeout ?? TimeSpan.FromSeconds(1), trust);
         Loader = new TrackingLoader(_http);
         Host.Runtime.Services.Set<ITextureLoader>(Loader);
         Host.Runtime.Services.Set<IImagePicker>(Picker);

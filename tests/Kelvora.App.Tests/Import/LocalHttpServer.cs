@@ -1,5 +1,9 @@
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Authentication;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
 namespace Kelvora.App.Tests.Import;
@@ -7,16 +11,18 @@ namespace Kelvora.App.Tests.Import;
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 for the download tests: each path answers with raw bytes
 /// that the test writes, so it can stall, lie about lengths or redirect anywhere. One request a
-/// connection; everything stops when it is disposed.
+/// connection; everything stops when it is disposed. Made with a certificate, it speaks https.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Dictionary<string, Func<Stream, CancellationToken, Task>> _routes = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
+    private readonly X509Certificate2? _certificate;
 
-    public LocalHttpServer()
+    public LocalHttpServer(X509Certificate2? certificate = null)
     {
+        _certificate = certificate;
         _listener.Start();
         _ = AcceptLoop();
     }
@@ -26,7 +32,19 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>Paths asked for, in order.</summary>
     public List<string> Requests { get; } = new();
 
-    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+    public string Url(string path) => $"{(_certificate is null ? "http" : "https")}://127.0.0.1:{Port}{path}";
+
+    /// <summary>A certificate for 127.0.0.1 that only a test trusts, valid for a day.</summary>
+    public static X509Certificate2 MakeCertificate()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256);
+        var names = new SubjectAlternativeNameBuilder();
+        names.AddIpAddress(IPAddress.Loopback);
+        request.CertificateExtensions.Add(names.Build());
+        var now = DateTimeOffset.UtcNow;
+        return request.CreateSelfSigned(now.AddHours(-1), now.AddDays(1));
+    }
 
     public void Map(string path, Func<Stream, CancellationToken, Task> answer)
     {
@@ -83,7 +101,13 @@ public sealed class LocalHttpServer : IDisposable
         {
             try
             {
-                var stream = client.GetStream();
+                Stream stream = client.GetStream();
+                if (_certificate is not null)
+                {
+                    var secure = new SslStream(stream);
+                    await secure.AuthenticateAsServerAsync(_certificate);
+                    stream = secure;
+                }
                 var path = await ReadRequestPath(stream);
                 lock (Requests) Requests.Add(path);
                 Func<Stream, CancellationToken, Task>? answer;
@@ -91,7 +115,7 @@ public sealed class LocalHttpServer : IDisposable
                 await (answer ?? ((s, t) => Respond(s, 404, "no such path"u8.ToArray(), t)))(stream, _stop.Token);
                 await stream.FlushAsync(_stop.Token);
             }
-            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException or AuthenticationException)
             {
                 // The client went away (as it should, past a limit) or the server is stopping.
             }

@@ -1,7 +1,8 @@
+using Kelvora.App.Common;
 using Kelvora.Engine.Graphics;
 using SkiaSharp;
 
-namespace Kelvora.App.Common;
+namespace Kelvora.Platform.Pictures;
 
 /// <summary>
 /// Decodes pictures from outside with Skia's codecs (PNG, JPEG, WebP, GIF, BMP). The size is

@@ -1,8 +1,9 @@
+using Kelvora.App.Ads;
 using Kelvora.App.Common;
 using Kelvora.Engine.Input;
 using Kelvora.Engine.Scenes;
 
-namespace Kelvora.App.Ads;
+namespace Kelvora.Platform.Ads;
 
 /// <summary>The two kinds of advert the SDK shows.</summary>
 public enum AdFormat

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Kelvora.Engine.Diagnostics;
 
-namespace Kelvora.Engine.Diagnostics;
+namespace Kelvora.Platform.Files;
 
 /// <summary>
 /// Appends log lines to a file, each with its local time (ISO 8601) and level. When a line

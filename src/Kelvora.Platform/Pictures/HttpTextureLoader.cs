@@ -1,35 +1,46 @@
 using System.Buffers;
 using System.Net;
+using System.Net.Security;
+using Kelvora.App.Common;
 
-namespace Kelvora.App.Common;
+namespace Kelvora.Platform.Pictures;
 
 /// <summary>
 /// Downloads pictures with <see cref="HttpClient"/> and reads picked files, then decodes them.
 /// The whole request, redirects and body included, has one timeout; bodies are counted as they
-/// arrive and refused past <see cref="ImportLimits.MaxBytes"/>; redirects are followed by hand,
-/// to "http" and "https" only.
+/// arrive and refused past <see cref="ImportLimits.MaxBytes"/>. The handler follows redirects to
+/// "http" and "https" only, and never from "https" down to "http".
 /// </summary>
 public sealed class HttpTextureLoader : ITextureLoader, IDisposable
 {
     private const string FileScheme = "file://";
 
     // Made on the first download, on a worker: building a client costs start-up time otherwise.
-    private readonly Lazy<HttpClient> _http = new(MakeClient);
+    private readonly Lazy<HttpClient> _http;
     private readonly TimeSpan _timeout;
 
     /// <param name="timeout">How long a download or read may take; <see cref="ImportLimits.Timeout"/> when null.</param>
     public HttpTextureLoader(TimeSpan? timeout = null)
+        : this(timeout, trust: null)
     {
-        _timeout = timeout ?? ImportLimits.Timeout;
     }
 
-    private static HttpClient MakeClient()
+    /// <param name="trust">Checks the servers' certificates in place of the machine's roots: tests trust their own server.</param>
+    internal HttpTextureLoader(TimeSpan? timeout, RemoteCertificateValidationCallback? trust)
+    {
+        _timeout = timeout ?? ImportLimits.Timeout;
+        _http = new(() => MakeClient(trust));
+    }
+
+    private static HttpClient MakeClient(RemoteCertificateValidationCallback? trust)
     {
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = false,
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = ImportLimits.MaxRedirects,
             AutomaticDecompression = DecompressionMethods.None,
         };
+        if (trust is not null) handler.SslOptions.RemoteCertificateValidationCallback = trust;
         // The timeout is ours (it covers the body too), so the client's own is off.
         var http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
         http.DefaultRequestHeaders.UserAgent.ParseAdd("Kelvora/1.0");
@@ -77,26 +88,37 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWeb(uri))
             return TextureLoad.Failed("only http and https addresses are downloaded");
-        for (int redirects = 0; ; redirects++)
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        HttpResponseMessage response;
+        try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await _http.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            if (IsRedirect(response.StatusCode))
-            {
-                if (redirects == ImportLimits.MaxRedirects) return TextureLoad.Failed($"more than {ImportLimits.MaxRedirects} redirects");
-                if (response.Headers.Location is not { } location) return TextureLoad.Failed($"HTTP {(int)response.StatusCode} without a Location");
-                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
-                if (!IsWeb(next)) return TextureLoad.Failed($"a redirect to '{next.OriginalString}' is refused: only http and https are followed");
-                uri = next;
-                continue;
-            }
-            if (!response.IsSuccessStatusCode)
-                return TextureLoad.Failed($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
-            if (response.Content.Headers.ContentLength > ImportLimits.MaxBytes) return TooLarge();
-            var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            await using (body.ConfigureAwait(false))
-                return await DecodeLimited(body, response.Content.Headers.ContentLength, token).ConfigureAwait(false);
+            response = await _http.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         }
+        catch (UriFormatException)
+        {
+            // The address was checked above: the handler met a redirect to an address it cannot connect to (a "file:" one).
+            return TextureLoad.Failed($"a redirect to '{request.RequestUri}' is refused: only http and https are followed");
+        }
+        using var _ = response;
+        // The handler hands back a redirect it would not follow: one too many, or one it refuses.
+        if (IsRedirect(response.StatusCode)) return NotFollowed(response, request.RequestUri ?? uri);
+        if (!response.IsSuccessStatusCode)
+            return TextureLoad.Failed($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+        if (response.Content.Headers.ContentLength > ImportLimits.MaxBytes) return TooLarge();
+        var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using (body.ConfigureAwait(false))
+            return await DecodeLimited(body, response.Content.Headers.ContentLength, token).ConfigureAwait(false);
+    }
+
+    /// <param name="from">The address that answered with the redirect: the handler updates the request's address as it follows.</param>
+    private static TextureLoad NotFollowed(HttpResponseMessage response, Uri from)
+    {
+        if (response.Headers.Location is not { } location) return TextureLoad.Failed($"HTTP {(int)response.StatusCode} without a Location");
+        var next = location.IsAbsoluteUri ? location : new Uri(from, location);
+        if (!IsWeb(next)) return TextureLoad.Failed($"a redirect to '{next.OriginalString}' is refused: only http and https are followed");
+        if (from.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+            return TextureLoad.Failed($"a redirect from https to '{next.OriginalString}' is refused: a picture asked for securely is not fetched in the clear");
+        return TextureLoad.Failed($"more than {ImportLimits.MaxRedirects} redirects");
     }
 
     private async Task<TextureLoad> ReadFileAsync(string fileAddress, CancellationToken token)
