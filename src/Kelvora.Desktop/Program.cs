@@ -31,8 +31,16 @@ if (options.Version)
 }
 if (options.IconsDir is { } iconsDir)
 {
-    IconFiles.Write(iconsDir);
-    return 0;
+    try
+    {
+        IconFiles.Write(iconsDir);
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"kelvora: the icons cannot be written into {iconsDir}: {e.Message}");
+        return 1;
+    }
 }
 
 var paths = StartupChecks.Folders(options, out var problem);
