@@ -7,8 +7,9 @@ namespace Kelvora.Engine.Storage;
 
 /// <summary>
 /// The app's settings: string keys holding a string or a float, kept as JSON in a
-/// <see cref="ISettingsFile"/>. Changes stay in memory until <see cref="Flush"/>, which writes
-/// only if something changed. Used from one thread.
+/// <see cref="ISettingsFile"/>. Changes stay in memory until <see cref="Flush"/>, which hands a
+/// snapshot to a writer on a worker only if something changed, so the frame never waits for the
+/// disk; the writer replaces the file with the newest snapshot. Used from one thread.
 /// </summary>
 /// <remarks>
 /// Text is stored as UTF-8, so a lone surrogate (not Unicode text) comes back as U+FFFD.
@@ -21,17 +22,25 @@ public sealed class SettingsStore
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         // NaN and the infinities are not JSON numbers; they are written as "NaN", "Infinity".
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         // Keeps the file readable: letters of any script as themselves, not \u escapes.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         WriteIndented = true,
     });
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private readonly ISettingsFile _file;
     private readonly DebugLog _log;
     private readonly Dictionary<string, string> _strings = new();
     private readonly Dictionary<string, float> _floats = new();
+    private readonly object _writerGate = new();
+    // What a newer version keeps in the file beside the strings and floats: written back as it was.
+    private Dictionary<string, JsonElement>? _otherEntries;
     private bool _changed;
+    private byte[]? _pendingWrite;
+    private Task _writer = Task.CompletedTask;
+    private volatile bool _writeFailed;
+    private int _writeCount;
 
     public SettingsStore(ISettingsFile file, DebugLog log)
     {
@@ -41,7 +50,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>Files written to disk since the store was made.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => Volatile.Read(ref _writeCount);
 
     /// <summary>The string under <paramref name="key"/>; "" if there is none.</summary>
     public string GetString(string key) => _strings.GetValueOrDefault(key, "");
@@ -75,26 +84,65 @@ public sealed class SettingsStore
     /// while it starts: the first real write then costs only the write.
     /// </summary>
     public static void PrepareWriter() =>
-        JsonSerializer.Serialize(Stream.Null, new SettingsFile(new Dictionary<string, string> { [""] = "" }, new Dictionary<string, float> { [""] = 0 }), Json.SettingsFile);
+        JsonSerializer.Serialize(Stream.Null, new SettingsFile { Strings = new() { [""] = "" }, Floats = new() { [""] = 0 } }, Json.SettingsFile);
 
     /// <summary>
-    /// Writes the settings if they changed since the last write. A failed write is logged and
-    /// the changes are kept for the next flush; it never throws.
+    /// Writes the settings if they changed since the last write (or the last write failed), on
+    /// the writer's worker; it never throws. A failed write is logged and the settings are
+    /// written again at the next flush.
     /// </summary>
     public void Flush()
     {
-        if (!_changed) return;
-        try
-        {
-            _file.Replace(stream => JsonSerializer.Serialize(stream, new SettingsFile(_strings, _floats), Json.SettingsFile));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not write the settings to {_file.Location}: {e.Message} The changes are kept for the next try.");
-            return;
-        }
+        if (!_changed && !_writeFailed) return;
         _changed = false;
-        WriteCount++;
+        _writeFailed = false;
+        var snapshot = JsonSerializer.SerializeToUtf8Bytes(new SettingsFile { Strings = _strings, Floats = _floats, Other = _otherEntries }, Json.SettingsFile);
+        lock (_writerGate)
+        {
+            bool idle = _pendingWrite is null && _writer.IsCompleted;
+            // A snapshot still waiting is replaced: only the newest one matters.
+            _pendingWrite = snapshot;
+            if (idle) _writer = Task.Run(WritePending);
+        }
+    }
+
+    /// <summary>Blocks until every flushed snapshot is on disk (or has failed): at quit, and in tests.</summary>
+    public void WaitForWrites()
+    {
+        while (true)
+        {
+            Task writer;
+            lock (_writerGate)
+            {
+                if (_pendingWrite is null && _writer.IsCompleted) return;
+                writer = _writer;
+            }
+            writer.Wait();
+        }
+    }
+
+    private void WritePending()
+    {
+        while (true)
+        {
+            byte[] snapshot;
+            lock (_writerGate)
+            {
+                if (_pendingWrite is null) return;
+                snapshot = _pendingWrite;
+                _pendingWrite = null;
+            }
+            try
+            {
+                _file.Replace(stream => stream.Write(snapshot));
+                Interlocked.Increment(ref _writeCount);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"Could not write the settings to {_file.Location}: {e.Message} The changes are kept for the next try.");
+                _writeFailed = true;
+            }
+        }
     }
 
     private void Load()
@@ -103,8 +151,7 @@ public sealed class SettingsStore
         try
         {
             if (_file.Read() is not { } bytes) return;
-            var file = JsonSerializer.Deserialize(bytes, Json.SettingsFile);
-            problem = file is null ? "the file holds null" : TakeEntries(file);
+            problem = TakeEntries(bytes);
             if (problem == "") return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -113,12 +160,17 @@ public sealed class SettingsStore
         }
         _strings.Clear();
         _floats.Clear();
+        _otherEntries = null;
         SetAside(problem);
     }
 
     /// <summary>Copies the file's entries in; returns what is wrong with them, or "".</summary>
-    private string TakeEntries(SettingsFile file)
+    private string TakeEntries(ReadOnlySpan<byte> bytes)
     {
+        // Editors on some systems start a UTF-8 file with a byte-order mark.
+        if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+        var file = JsonSerializer.Deserialize(bytes, Json.SettingsFile);
+        if (file is null) return "the file holds null";
         foreach (var (key, value) in file.Strings ?? [])
         {
             if (value is null) return $"the string \"{key}\" is null";
@@ -129,6 +181,7 @@ public sealed class SettingsStore
             if (_strings.ContainsKey(key)) return $"\"{key}\" is both a string and a float";
             _floats[key] = value;
         }
+        _otherEntries = file.Other;
         return "";
     }
 
@@ -148,8 +201,16 @@ public sealed class SettingsStore
 
 }
 
-/// <summary>What the settings file holds.</summary>
-internal sealed record SettingsFile(Dictionary<string, string>? Strings, Dictionary<string, float>? Floats);
+/// <summary>What the settings file holds: one object per value type, and whatever else a newer version put there.</summary>
+internal sealed class SettingsFile
+{
+    public Dictionary<string, string>? Strings { get; set; }
+
+    public Dictionary<string, float>? Floats { get; set; }
+
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Other { get; set; }
+}
 
 [JsonSerializable(typeof(SettingsFile))]
 internal sealed partial class SettingsJson : JsonSerializerContext;

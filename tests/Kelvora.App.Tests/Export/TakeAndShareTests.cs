@@ -47,15 +47,8 @@ public class TakeAndShareTests
         }
 
         /// <summary>Steps frames until the picture is written (on a worker) and handed on or reported.</summary>
-        public void StepUntilShared(int sends)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (Bed.Java.Started.Count() < sends && !Bed.Notifier.Shown.Any() && DateTime.UtcNow < deadline)
-            {
-                Bed.Host.Step();
-                Thread.Sleep(1);
-            }
-        }
+        public void StepUntilShared(int sends) =>
+            Bed.Host.StepUntil(() => Bed.Java.Started.Count() >= sends || Bed.Notifier.Shown.Any(), "the share's outcome");
 
         /// <summary>The address of the file the intent started at <paramref name="index"/> carries.</summary>
         public string SentFile(int index) =>
