@@ -7,6 +7,7 @@ using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
+using Kelvora.Platform;
 using Kelvora.Platform.Ads;
 using Kelvora.Platform.Files;
 using Kelvora.Platform.Pictures;
@@ -48,12 +49,17 @@ using var logFile = new FileLogSink(paths.LogFile);
 log.AddSink(logFile);
 var runtime = new SceneRuntime(log);
 using var platform = new DesktopPlatform(log, options.Editor);
-runtime.Services.Set<IPlatform>(platform);
-runtime.Services.Set(paths);
-runtime.Services.Set(new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log));
 using var textures = new HttpTextureLoader();
-runtime.Services.Set<ITextureLoader>(textures);
-var ads = LocalAdsSdk.Install(runtime);
-KelvoraScenes.Register(runtime);
-new WindowHost(runtime, platform, options, ads).Run(KelvoraScenes.First, text);
+var ads = new LocalAdsSdk(runtime);
+using var window = WindowHost.Open(runtime, platform, options, paths, text, ads);
+try
+{
+    KelvoraServices.Compose(runtime, window.Services(new KelvoraServices { Paths = paths, Platform = platform, Textures = textures, Ads = ads }));
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"kelvora: {e.Message}");
+    return 1;
+}
+window.Run(KelvoraScenes.First);
 return 0;

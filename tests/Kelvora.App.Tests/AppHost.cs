@@ -1,23 +1,12 @@
-using Kelvora.App.Ads;
-using Kelvora.App.Common;
-using Kelvora.App.Scenes;
-using Kelvora.App.Tests.Import;
-using Kelvora.Platform.Ads;
+using Kelvora.App.Tests.Export;
 using Kelvora.Testing;
 
 namespace Kelvora.App.Tests;
 
-/// <summary>A test host with the facilities the shipped scenes need (the ads SDK, a picker), and the scenes registered.</summary>
+/// <summary>A test host with the shipped scenes and everything they need, the outside world faked.</summary>
 public static class AppHost
 {
-    public static TestHost Create()
-    {
-        var host = new TestHost();
-        host.Runtime.Services.Set<IImagePicker>(new FakeImagePicker());
-        LocalAdsSdk.Install(host.Runtime);
-        KelvoraScenes.Register(host.Runtime);
-        return host;
-    }
+    public static TestHost Create() => new ExportBed().Host;
 
     /// <summary>A host with <paramref name="scene"/> loaded and one frame run.</summary>
     public static TestHost With(string scene)
