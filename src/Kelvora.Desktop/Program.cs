@@ -1,4 +1,5 @@
 using Kelvora.App.Common;
+using Kelvora.App.Lineups;
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Text;
@@ -26,14 +27,19 @@ if (options.Help)
 }
 if (options.Version)
 {
-    Console.WriteLine($"Kelvora {typeof(CommandLine).Assembly.GetName().Version?.ToString(3)}");
+    Console.WriteLine(BuildInfo.VersionLine);
+    return 0;
+}
+if (options.IconsDir is { } iconsDir)
+{
+    IconFiles.Write(iconsDir);
     return 0;
 }
 
-if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) is { } noDisplay)
 {
-    // raylib would crash without a display; say what is missing instead.
-    Console.Error.WriteLine("kelvora: no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+    // raylib would crash without an X display; say what is missing instead.
+    Console.Error.WriteLine($"kelvora: {noDisplay}");
     return 1;
 }
 
@@ -48,13 +54,18 @@ paths.EnsureCreated();
 using var logFile = new FileLogSink(paths.LogFile);
 log.AddSink(logFile);
 var runtime = new SceneRuntime(log);
-using var platform = new DesktopPlatform(log, options.Editor);
+var settings = new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log);
+using var platform = new DesktopPlatform(log, options.Editor, settings);
+var lineups = new LineupLibrary(new DiskLineupShelf(paths.LineupsDir), log);
 using var textures = new HttpTextureLoader();
 var ads = new LocalAdsSdk(runtime);
 using var window = WindowHost.Open(runtime, platform, options, paths, text, ads);
 try
 {
-    KelvoraServices.Compose(runtime, window.Services(new KelvoraServices { Paths = paths, Platform = platform, Textures = textures, Ads = ads }));
+    KelvoraServices.Compose(runtime, window.Services(new KelvoraServices
+    {
+        Paths = paths, Platform = platform, Settings = settings, Lineups = lineups, Textures = textures, Ads = ads,
+    }));
 }
 catch (InvalidOperationException e)
 {
@@ -62,4 +73,6 @@ catch (InvalidOperationException e)
     return 1;
 }
 window.Run(KelvoraScenes.First);
+// The last changes are on their way to disk; closing the window must not lose them.
+lineups.WaitForWrites();
 return 0;

@@ -1,4 +1,5 @@
 using Kelvora.App.Common;
+using Kelvora.App.Lineups;
 using Kelvora.App.Scenes;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
@@ -14,8 +15,8 @@ namespace Kelvora.Platform;
 /// Everything the program's scenes ask the runtime for, wired in one place: the program, the
 /// test hosts and the benchmarks each fill in what they have (real or fake) and call
 /// <see cref="Compose"/>. What needs no window has its real version here when left out: the
-/// settings file under <see cref="Paths"/>, the picture loader, the capture files and the
-/// local ads SDK. The rest stays out unless given, and a scene that needs it is refused with
+/// settings file under <see cref="Paths"/>, the picture loader, the capture files, the
+/// local ads SDK and, with the shipped scenes, the line-ups. The rest stays out unless given, and a scene that needs it is refused with
 /// one line naming it.
 /// </summary>
 public sealed record KelvoraServices
@@ -23,6 +24,9 @@ public sealed record KelvoraServices
     public required AppPaths Paths { get; init; }
     public required IPlatform Platform { get; init; }
     public SettingsStore? Settings { get; init; }
+
+    /// <summary>The fan's line-ups; with the shipped scenes, the folder under <see cref="Paths"/> when null.</summary>
+    public LineupLibrary? Lineups { get; init; }
     public ITextureLoader? Textures { get; init; }
     public IAdsSdk? Ads { get; init; }
 
@@ -57,6 +61,7 @@ public sealed record KelvoraServices
             Textures = services.Textures ?? new HttpTextureLoader(),
             Ads = services.Ads ?? new LocalAdsSdk(runtime),
             CaptureFiles = services.CaptureFiles ?? new CaptureFiles(),
+            Lineups = services.Lineups ?? (services.ShippedScenes ? new LineupLibrary(new DiskLineupShelf(services.Paths.LineupsDir), runtime.Log) : null),
         };
         var registry = runtime.Services;
         registry.Set(all.Paths);
@@ -67,6 +72,7 @@ public sealed record KelvoraServices
         // The adverts cover every scene, so their layer outlives them.
         if ((all.AdvertLayer ?? all.Ads as IScreenLayer) is { } layer) runtime.AddScreenLayer(layer);
         registry.Set(all.CaptureFiles);
+        SetGiven(registry, all.Lineups);
         SetGiven(registry, all.Picker);
         SetGiven(registry, all.Clipboard);
         SetGiven(registry, all.TextMeasurer);

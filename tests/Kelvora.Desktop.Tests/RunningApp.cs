@@ -34,9 +34,12 @@ public sealed class RunningApp : IDisposable
     }
 
     /// <summary>Starts Kelvora at 540 x 960 with its own data folder and waits for its first frame.</summary>
-    public static RunningApp Start(params string[] extraArgs)
+    public static RunningApp Start(params string[] extraArgs) =>
+        StartIn(Path.Combine(Path.GetTempPath(), "kelvora-window-" + Guid.NewGuid().ToString("N")[..8]), extraArgs);
+
+    /// <summary>Starts Kelvora on <paramref name="dataDir"/>, an earlier run's folder to start it again.</summary>
+    public static RunningApp StartIn(string dataDir, params string[] extraArgs)
     {
-        string dataDir = Path.Combine(Path.GetTempPath(), "kelvora-window-" + Guid.NewGuid().ToString("N")[..8]);
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -152,6 +155,14 @@ public sealed class RunningApp : IDisposable
             }
             Thread.Sleep(100);
         }
+    }
+
+    /// <summary>Ends the program at once (SIGKILL), as a crash or a power cut would, and leaves its folder.</summary>
+    public void Kill()
+    {
+        if (_process.HasExited) return;
+        _process.Kill();
+        _process.WaitForExit(5000);
     }
 
     public void Dispose()

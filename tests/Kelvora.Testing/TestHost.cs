@@ -28,11 +28,14 @@ public sealed class TestHost
     /// Adds to or replaces the services this host starts with (a fake platform and clipboard, folders
     /// of its own, and the real versions the composition fills in), before they are composed.
     /// </param>
-    public TestHost(Func<TestHost, KelvoraServices, KelvoraServices>? fakes = null)
+    public TestHost(Func<TestHost, KelvoraServices, KelvoraServices>? fakes = null) : this(NewPaths(), fakes) { }
+
+    /// <summary>A host over the folders of an earlier one: the program started again on the same files.</summary>
+    public TestHost(AppPaths paths, Func<TestHost, KelvoraServices, KelvoraServices>? fakes = null)
     {
         LogSink = new MemoryLogSink();
         Runtime = new SceneRuntime(new DebugLog(LogSink));
-        Paths = AppPaths.UnderOneFolder(Path.Combine(SettingsRoot, Guid.NewGuid().ToString("N")));
+        Paths = paths;
         var services = new KelvoraServices { Paths = Paths, Platform = Platform, Clipboard = Clipboard, ShippedScenes = false };
         Services = KelvoraServices.Compose(Runtime, fakes?.Invoke(this, services) ?? services);
     }
@@ -44,8 +47,8 @@ public sealed class TestHost
     public AppPaths Paths { get; }
 
     /// <summary>A host with one fixture scene, loaded and not yet stepped.</summary>
-    public TestHost(Action<Scene> fixture, string sceneName = "Fixture", Func<TestHost, KelvoraServices, KelvoraServices>? fakes = null)
-        : this(fakes)
+    public TestHost(Action<Scene> fixture, string sceneName = "Fixture", Func<TestHost, KelvoraServices, KelvoraServices>? fakes = null, AppPaths? paths = null)
+        : this(paths ?? NewPaths(), fakes)
     {
         Runtime.Register(sceneName, fixture);
         Load(sceneName);
@@ -87,6 +90,9 @@ public sealed class TestHost
     /// <summary>Runs frames until <paramref name="totalSeconds"/> of real time have passed.</summary>
     public void StepSeconds(float totalSeconds, float seconds = Frame) =>
         Step((int)MathF.Ceiling(totalSeconds / seconds - 1e-4f), seconds);
+
+    /// <summary>Fresh folders under the run's temporary folder.</summary>
+    public static AppPaths NewPaths() => AppPaths.UnderOneFolder(Path.Combine(SettingsRoot, Guid.NewGuid().ToString("N")));
 
     private static string SettingsRootForThisRun()
     {

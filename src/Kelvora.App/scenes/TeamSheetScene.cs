@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvora.App.Ads;
 using Kelvora.App.Export;
+using Kelvora.App.Lineups;
 using Kelvora.App.Sheet;
 using Kelvora.App.Shell;
 using Kelvora.Engine.Scenes;
@@ -73,6 +74,8 @@ public static class TeamSheetScene
         ExportUi.Build(sheetPlaces);
         // Last, so the offer's panel covers everything else; the premium kits work only during ad-free time.
         AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
+        // Last of all: it finds every control above, and starts after them to put the line-up back.
+        scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
         return sheetPlaces;
     }
 

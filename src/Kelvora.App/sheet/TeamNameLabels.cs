@@ -58,8 +58,9 @@ public sealed class team_i : Component
     {
         var store = Runtime.Services.Get<SettingsStore>();
         Team!.Text = store.GetString(StoredText.TeamKey);
-        // Without this the first frame would overwrite the kept name with the scene's text.
-        if (store.HasKey(StoredText.TeamKey)) team!.Text = store.GetString(StoredText.TeamKey);
+        // Without this the first frame would overwrite the kept name with the scene's text. Put
+        // back quietly: the input's change handlers would store the team name as if it were typed.
+        if (store.HasKey(StoredText.TeamKey)) team!.SetTextWithoutNotify(store.GetString(StoredText.TeamKey));
     }
 
     protected override void OnFrame() => StoredText.Mirror(Runtime, Team!, team!, StoredText.TeamKey);

@@ -17,6 +17,9 @@ public sealed record AppPaths(string DataDir, string ConfigDir, string StateDir,
 
     public string LogFile => Path.Combine(StateDir, "kelvora.log");
 
+    /// <summary>The fan's line-ups, one file each.</summary>
+    public string LineupsDir => Path.Combine(DataDir, "lineups");
+
     /// <summary>Whether the app runs inside the editor rather than as the shipped program.</summary>
     public bool IsEditor { get; init; }
 

@@ -27,7 +27,8 @@ public abstract class Component
     /// <summary>A disabled component gets no start and no frame calls.</summary>
     public bool Enabled { get; set; } = true;
 
-    internal bool Started { get; set; }
+    /// <summary>Whether its start work has run (it runs once, when the object is first shown).</summary>
+    public bool Started { get; internal set; }
 
     /// <summary>Shown and enabled: the runtime calls its frame work.</summary>
     public bool IsActive => Enabled && Owner.ActiveInHierarchy;

@@ -40,6 +40,38 @@ public class WidgetEvent
     public void Listen(Component owner, string operation, Action handler) =>
         _bindings.Add(new Binding(owner, operation, _ => handler()));
 
+    /// <summary>Whether one of the bound operations is one that <paramref name="operation"/> accepts (by its component and name).</summary>
+    public bool Reaches(Func<Component, string, bool> operation)
+    {
+        foreach (var b in _bindings)
+            if (operation(b.Target, b.Operation)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Runs, as the event would, only the bound operations that <paramref name="which"/> picks:
+    /// to put a choice back without the rest of what the press does (opening a panel, say).
+    /// </summary>
+    public void FireOnly(Func<Component, string, bool> which) => FireOnlyWith(which, null);
+
+    protected void FireOnlyWith(Func<Component, string, bool> which, object? value)
+    {
+        int count = _bindings.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _bindings[i];
+            if (!which(b.Target, b.Operation)) continue;
+            try
+            {
+                b.Invoke(value);
+            }
+            catch (Exception e)
+            {
+                Guard.Report(b.Target, b.Operation, e);
+            }
+        }
+    }
+
     internal void Fire() => FireWith(null);
 
     protected void FireWith(object? value)
@@ -124,4 +156,7 @@ public sealed class WidgetEvent<T> : WidgetEvent
     internal WidgetEvent(Component widget, string name) : base(widget, name, typeof(T)) { }
 
     internal void Fire(T value) => FireWith(value);
+
+    /// <summary>Runs the bound operations that <paramref name="which"/> picks, telling them <paramref name="value"/>.</summary>
+    public void FireOnly(Func<Component, string, bool> which, T value) => FireOnlyWith(which, value);
 }

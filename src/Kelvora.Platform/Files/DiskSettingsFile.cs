@@ -13,25 +13,7 @@ public sealed class DiskSettingsFile(string path) : ISettingsFile
 
     public byte[]? Read() => File.Exists(Location) ? File.ReadAllBytes(Location) : null;
 
-    public void Replace(Action<Stream> write)
-    {
-        var tempPath = Location + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Location)!);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                write(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tempPath, Location, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(tempPath);
-            throw;
-        }
-    }
+    public void Replace(Action<Stream> write) => SafeFile.Replace(Location, write);
 
     public string SetAside()
     {
@@ -41,17 +23,5 @@ public sealed class DiskSettingsFile(string path) : ISettingsFile
             setAside = $"{Location}.corrupt-{stamp}-{n}";
         File.Move(Location, setAside);
         return setAside;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file is harmless: the next write replaces it.
-        }
     }
 }

@@ -17,7 +17,8 @@ namespace Kelvora.App.Tests.Export;
 /// </summary>
 internal sealed class ExportBed
 {
-    public ExportBed(Action<Scene, Fixture>? build = null)
+    /// <param name="paths">The folders of an earlier bed, to start the program again on its files; fresh ones when null.</param>
+    public ExportBed(Action<Scene, Fixture>? build = null, AppPaths? paths = null)
     {
         KelvoraServices Fakes(TestHost host, KelvoraServices services)
         {
@@ -35,7 +36,8 @@ internal sealed class ExportBed
             };
         }
 
-        Host = build is null ? new TestHost(Fakes) : new TestHost(scene => build(scene, new Fixture(scene)), fakes: Fakes);
+        paths ??= TestHost.NewPaths();
+        Host = build is null ? new TestHost(paths, Fakes) : new TestHost(scene => build(scene, new Fixture(scene)), fakes: Fakes, paths: paths);
     }
 
     public TestHost Host { get; }

@@ -1,0 +1,62 @@
+namespace Kelvora.Desktop.Tests;
+
+/// <summary>The sheet kept between two runs of the real program on one data folder.</summary>
+public class LineupWindowTests
+{
+    [WindowFact]
+    public void A_sheet_typed_in_one_run_is_drawn_the_same_in_the_next()
+    {
+        string dataDir;
+        Screenshot left;
+        using (var first = RunningApp.Start())
+        {
+            dataDir = first.DataDir;
+            var untouched = first.OpenTeamSheet();
+            first.Click(622, 1430);   // the "10 AMF" player button
+            first.Click(326, 1524);   // the page's name input
+            first.Key("ctrl+a");
+            first.Type("Marguerite");
+            first.Click(924, 1524);   // the page's rating input
+            first.Type("9");
+            first.Click(370, 1273);   // the Team tab
+            first.Click(294, 1558);   // Show ratings
+            left = first.WaitFor(s => s.Near(458, 474, 93, 225, 36, 30), "the green rating badge on player 10's card");
+            Assert.True(Differing(untouched, left) > 500, "the edits changed the sheet");
+            // Changes are on disk within a second; the program is then killed, not closed.
+            Thread.Sleep(1500);
+            first.Kill();
+            dataDir = CopyAside(dataDir);
+        }
+
+        using var second = RunningApp.StartIn(dataDir);
+        second.OpenTeamSheet();
+        var shown = second.WaitFor(s => s.Near(458, 474, 93, 225, 36, 30), "player 10's green badge again");
+        Assert.True(Differing(left, shown) < 200, $"the sheet above the panels is drawn as it was left ({Differing(left, shown)} pixels differ)");
+    }
+
+    /// <summary>Pixels of the header and the upper pitch (above the edit panel) that differ clearly.</summary>
+    private static int Differing(Screenshot a, Screenshot b)
+    {
+        int n = 0;
+        for (float y = 4; y < 1200; y += 4)
+            for (float x = 4; x < 1076; x += 4)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 60) n++;
+            }
+        return n;
+    }
+
+    /// <summary>The first run's folder goes when it is disposed; the second run gets a copy.</summary>
+    private static string CopyAside(string dataDir)
+    {
+        string copy = dataDir + "-again";
+        foreach (var file in Directory.EnumerateFiles(dataDir, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(copy, Path.GetRelativePath(dataDir, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return copy;
+    }
+}
