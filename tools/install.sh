@@ -9,7 +9,7 @@
 # Honours XDG_DATA_HOME for the share part, as the desktop does when it looks for launchers.
 set -euo pipefail
 
-usage() { sed -n 's/^# \{0,1\}//;3,7p' "$0"; }
+usage() { sed -n '2,7s/^# \{0,1\}//p' "$0"; }
 
 uninstall=false
 folder=""

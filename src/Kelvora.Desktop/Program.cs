@@ -32,15 +32,24 @@ if (options.Version)
 }
 if (options.IconsDir is { } iconsDir)
 {
-    IconFiles.Write(iconsDir);
-    return 0;
+    try
+    {
+        IconFiles.Write(iconsDir);
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"kelvora: the icons cannot be written into {iconsDir}: {e.Message}");
+        return 1;
+    }
 }
 
-if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) is { } noDisplay)
+var paths = StartupChecks.Folders(options, out var problem);
+problem ??= StartupChecks.Display(Environment.GetEnvironmentVariable);
+if (paths is null || problem is not null)
 {
-    // raylib would crash without an X display; say what is missing instead.
-    Console.Error.WriteLine($"kelvora: {noDisplay}");
-    return 1;
+    Console.Error.WriteLine($"kelvora: {problem!.Message}");
+    return problem.ExitCode;
 }
 
 var log = new DebugLog(new ConsoleLogSink());
@@ -49,8 +58,6 @@ var text = new TextRenderer(new FontSlots(log.Warning), log.Warning);
 text.Prewarm(0, WindowHost.CommonCharacters);
 // So is the settings file's writer: the first scene writes the file in its first frame.
 _ = Task.Run(SettingsStore.PrepareWriter);
-var paths = (options.DataDir is { } root ? AppPaths.UnderOneFolder(root) : AppPaths.FromEnvironment()) with { IsEditor = options.Editor };
-paths.EnsureCreated();
 using var logFile = new FileLogSink(paths.LogFile);
 log.AddSink(logFile);
 var runtime = new SceneRuntime(log);

@@ -10,7 +10,8 @@ public static class SheetPanels
 {
     public sealed record Built(
         Panel Edit, Panel Kits, Panel Stadium, Panel Team, Panel NameNumber, Panel Formation, Panel Pitch, Panel Rating,
-        IReadOnlyList<SceneObject> KitPages, IReadOnlyList<SceneObject> ToolbarPages, IReadOnlyList<SceneObject> ColourTools);
+        IReadOnlyList<SceneObject> KitPages, IReadOnlyList<SceneObject> ToolbarPages, IReadOnlyList<SceneObject> ColourTools,
+        SceneObject EditKitsTab, SceneObject ToolsHandle);
 
     private const float Row = 84;
     private const float Gap = 14;
@@ -64,9 +65,9 @@ public static class SheetPanels
         var editor = EditPanel(edit, markers, header, controls);
         RatingPanel(rating, markers, editor);
         NameNumberPanel(nameNumber, controls, editor.TeamNameInput);
-        var (pages, colourTools) = Toolbar(ui, controls, manager, input, close, teamKits, editor, toolbarTop);
+        var (pages, colourTools, handle) = Toolbar(ui, controls, manager, input, close, teamKits, editor, toolbarTop);
 
-        return new Built(edit, kits, stadium, team, nameNumber, formation, pitch, rating, kitPages, pages, colourTools);
+        return new Built(edit, kits, stadium, team, nameNumber, formation, pitch, rating, kitPages, pages, colourTools, editor.KitsTab, handle);
     }
 
     /// <summary>A card with a title and a close button; its content area starts under the title.</summary>
@@ -76,10 +77,11 @@ public static class SheetPanels
         if (title.Length > 0) Ui.Label(card.Owner, "Title", 32, 18, w - 160, 70, title, 48, Theme.Text, TextAlign.Left);
         var close = Ui.Button(card.Owner, "Close", w - 104, 16, 80, 72, "×", Theme.PanelRaised, Theme.Text, 52);
         var content = Ui.Group(card.Owner, "Content", 32, 100, w - 64, h - 124);
+        card.Owner.AddComponent<Dismissable>().Close = close;
         return new Panel(card.Owner, content, close);
     }
 
-    public sealed record Editor(Game_Manager Manager, TextInput TeamNameInput, EditMenu Tabs, SceneObject RatingsOn, SceneObject RatingsOff);
+    public sealed record Editor(Game_Manager Manager, TextInput TeamNameInput, EditMenu Tabs, SceneObject RatingsOn, SceneObject RatingsOff, SceneObject KitsTab);
 
     private static Editor EditPanel(Panel edit, IReadOnlyList<PlayerMarker> markers, TeamSheetScene.HeaderLabels header, SceneObject controls)
     {
@@ -147,9 +149,8 @@ public static class SheetPanels
         on.Clicked.Bind(game, nameof(Game_Manager.AddRating));
         off.Clicked.Bind(game, nameof(Game_Manager.CloseRating));
 
-        // Kits: where the kits, team kits and stadium panels open from.
+        // Kits: the Style page's openers again, built once those exist (see TeamSheetScene).
         var kitsTab = tabs[2]!;
-        Ui.Label(kitsTab, "KitsHint", 0, 0, w, Row, "Shirts, colours and stadium open from the toolbar's Style page.", 32, Theme.TextMuted);
 
         // Details: the captain and the country, and the fixture's star.
         var details = tabs[3]!;
@@ -166,7 +167,7 @@ public static class SheetPanels
         fixture.img = header.FixtureBadge;
         Ui.Button(details, "MarkFixture", 0, 2 * (Row + Gap), w, Row, "Star this fixture").Clicked.Bind(fixture, nameof(date.img_));
 
-        return new Editor(game, teamName, menu, on.Owner, off.Owner);
+        return new Editor(game, teamName, menu, on.Owner, off.Owner, kitsTab);
     }
 
     private static SceneObject PlayerPage(SceneObject pages, PlayerMarker marker, int index, Game_Manager game, string positionOp, SceneObject controls)
@@ -277,7 +278,7 @@ public static class SheetPanels
         rating.img = badge;
     }
 
-    private static (IReadOnlyList<SceneObject> pages, IReadOnlyList<SceneObject> colourTools) Toolbar(SceneObject ui, SceneObject controls,
+    private static (IReadOnlyList<SceneObject> pages, IReadOnlyList<SceneObject> colourTools, SceneObject handle) Toolbar(SceneObject ui, SceneObject controls,
         Scene_Manager manager, PlayerInput input, close_ close, Team_kits teamKits, Editor editor, float top)
     {
         var bar = Ui.Panel(ui, "Toolbar", 0, top, 1080, 1920 - top, Theme.Hex(0x0E1830), 0);
@@ -323,7 +324,7 @@ public static class SheetPanels
         Ui.Button(sheet, "OpenFormation", 2 * (bw + Gap), 0, bw, 100, "Formation").Clicked.Bind(close, nameof(close_.Activate_Formation));
         Ui.Button(sheet, "OpenRatings", 3 * (bw + Gap), 0, bw, 100, "Ratings").Clicked.Bind(teamKits, nameof(Team_kits.activate_rating));
         Ui.Button(sheet, "BackToMenu", 4 * (bw + Gap), 0, bw, 100, "Menu").Clicked.Bind(manager, nameof(Scene_Manager.play), KelvoraScenes.Menu);
-        return (pages, colourTools);
+        return (pages, colourTools, reopen.Owner);
     }
 
     private static IReadOnlyList<SceneObject> KitPages(Panel team, Team_kits teamKits)
