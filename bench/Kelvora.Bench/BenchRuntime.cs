@@ -60,7 +60,7 @@ public sealed class BenchRuntime : IDisposable
     {
         public Texture ReadCanvas() => throw new NotSupportedException("the headless benchmark runtime draws nothing to capture");
 
-        public void CaptureToFile(string fileName) => throw new NotSupportedException("the headless benchmark runtime draws nothing to capture");
+        public Task CaptureToFile(string fileName) => throw new NotSupportedException("the headless benchmark runtime draws nothing to capture");
     }
 
     private sealed class SilentNotifier : INotifier

@@ -8,6 +8,7 @@ using Kelvora.Desktop.Text;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
 using Kelvora.Platform;
 using Kelvora.Platform.Ads;
@@ -141,6 +142,9 @@ public sealed class WindowHost : IDisposable
             }
             WaitForNextFrame(clock, now);
         }
+        // The scene's components keep what must outlive it, and the settings reach the disk before the process goes.
+        _runtime.EndScene();
+        _runtime.Services.Get<SettingsStore>().WaitForWrites();
         _log.Flush();
     }
 

@@ -50,7 +50,10 @@ public sealed class CompositionTests
 
         Assert.Same(Bridge(first), Bridge(first));
         Assert.NotSame(Bridge(first), Bridge(second));
-        Bridge(second).SaveImageToGallery(new Engine.Graphics.Texture(2, 2), _ => { });
+        var saved = Bridge(second).SaveImageToGallery(new Engine.Graphics.Texture(2, 2), _ => { });
+        // The report comes back on the scene thread: frames deliver it.
+        for (var deadline = DateTime.UtcNow.AddSeconds(10); !saved.IsCompleted && DateTime.UtcNow < deadline; Thread.Sleep(1)) second.Step();
+        Assert.True(saved.IsCompletedSuccessfully);
         Assert.Empty(((FakeJavaBridge)first.Services.Java!).Gallery);
         Assert.Single(((FakeJavaBridge)second.Services.Java!).Gallery);
         Assert.Null(SceneRuntime.Current);
