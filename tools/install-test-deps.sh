@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Installs the Debian packages the window tests need (a virtual X screen, X input, fonts),
-# only those that are missing. Needs root (or sudo) for apt-get.
+# Installs the Debian packages the window tests need (a virtual X screen, X input, fonts) and
+# the desktop tools the install tests run (launcher check, file types, launching), only those
+# that are missing. Needs root (or sudo) for apt-get.
 set -euo pipefail
 
 need=()
@@ -11,6 +12,12 @@ command -v fc-match >/dev/null || need+=(fontconfig)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core fonts-dejavu-extra)
 [ -d /usr/share/fonts/truetype/liberation ] || need+=(fonts-liberation)
 [ -d /usr/share/fonts/truetype/noto ] || need+=(fonts-noto-core)
+command -v desktop-file-validate >/dev/null || need+=(desktop-file-utils)
+command -v xdg-mime >/dev/null || need+=(xdg-utils)
+command -v update-mime-database >/dev/null || need+=(shared-mime-info)
+command -v mimetype >/dev/null || need+=(libfile-mimeinfo-perl)
+command -v gio >/dev/null || need+=(libglib2.0-bin)
+command -v git >/dev/null || need+=(git)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri libglx-mesa0)
 
 if [ ${#need[@]} -eq 0 ]; then

@@ -7,12 +7,15 @@ public sealed record CommandLine
         """
         Usage: kelvora [options]
 
-          --data-dir DIR   keep settings, captures, logs and pictures under DIR
-          --window WxH     open the window at W x H pixels (default: 540x960, or what fits the screen)
-          --fullscreen     open full screen
-          --editor         run as in the development editor (sharing does nothing)
-          --version        print the version and exit
-          --help           print this help and exit
+          --data-dir DIR      keep settings, captures, logs and pictures under DIR
+          --window WxH        open the window at W x H pixels (default: 540x960, or what fits the screen)
+          --fullscreen        open full screen
+          --editor            run as in the development editor (sharing does nothing)
+          --write-icons DIR   write the program's icons (PNG, 16 to 512 pixels) into DIR/NxN/apps and exit
+          --version           print the version and the commit it was built from, and exit
+          --help              print this help and exit
+
+        An option's value may also follow an equals sign: --data-dir=DIR.
         """;
 
     public string? DataDir { get; init; }
@@ -22,6 +25,7 @@ public sealed record CommandLine
     public bool Editor { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public string? IconsDir { get; init; }
 
     /// <summary>Reads the arguments; a wrong one gives an error message instead.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
@@ -29,26 +33,42 @@ public sealed record CommandLine
         var options = new CommandLine();
         for (int i = 0; i < args.Count; i++)
         {
+            // "--name=value" is the same as "--name value".
             string arg = args[i];
-            string? Value() => i + 1 < args.Count ? args[++i] : null;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inlineValue = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+            string? Value() => inlineValue ?? (i + 1 < args.Count ? args[++i] : null);
+            bool IsFlag() => inlineValue is null;
             switch (arg)
             {
-                case "--help" or "-h":
+                case "--help" or "-h" when IsFlag():
                     options = options with { Help = true };
                     break;
-                case "--version":
+                case "--version" when IsFlag():
                     options = options with { Version = true };
                     break;
-                case "--fullscreen":
+                case "--fullscreen" when IsFlag():
                     options = options with { Fullscreen = true };
                     break;
-                case "--editor":
+                case "--editor" when IsFlag():
                     options = options with { Editor = true };
                     break;
+                case "--help" or "--version" or "--fullscreen" or "--editor":
+                    return (null, $"{arg} takes no value");
                 case "--data-dir":
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
                     options = options with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--write-icons":
+                    var icons = Value();
+                    if (string.IsNullOrWhiteSpace(icons)) return (null, "--write-icons needs a folder");
+                    options = options with { IconsDir = Path.GetFullPath(icons) };
                     break;
                 case "--window":
                     var size = Value();
@@ -56,7 +76,7 @@ public sealed record CommandLine
                     options = options with { WindowWidth = w, WindowHeight = h };
                     break;
                 default:
-                    return (null, $"unknown option '{arg}'");
+                    return (null, $"unknown option '{args[i]}'");
             }
         }
         return (options, null);

@@ -26,15 +26,29 @@ if (options.Help)
 }
 if (options.Version)
 {
-    Console.WriteLine($"Kelvora {typeof(CommandLine).Assembly.GetName().Version?.ToString(3)}");
+    Console.WriteLine(BuildInfo.VersionLine);
     return 0;
 }
-
-if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+if (options.IconsDir is { } iconsDir)
 {
-    // raylib would crash without a display; say what is missing instead.
-    Console.Error.WriteLine("kelvora: no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)");
-    return 1;
+    try
+    {
+        IconFiles.Write(iconsDir);
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"kelvora: the icons cannot be written into {iconsDir}: {e.Message}");
+        return 1;
+    }
+}
+
+var paths = StartupChecks.Folders(options, out var problem);
+problem ??= StartupChecks.Display(Environment.GetEnvironmentVariable);
+if (paths is null || problem is not null)
+{
+    Console.Error.WriteLine($"kelvora: {problem!.Message}");
+    return problem.ExitCode;
 }
 
 var log = new DebugLog(new ConsoleLogSink());
@@ -43,15 +57,14 @@ var text = new TextRenderer(new FontSlots(log.Warning), log.Warning);
 text.Prewarm(0, WindowHost.CommonCharacters);
 // So is the settings file's writer: the first scene writes the file in its first frame.
 _ = Task.Run(SettingsStore.PrepareWriter);
-var paths = (options.DataDir is { } root ? AppPaths.UnderOneFolder(root) : AppPaths.FromEnvironment()) with { IsEditor = options.Editor };
-paths.EnsureCreated();
 using var logFile = new FileLogSink(paths.LogFile);
 log.AddSink(logFile);
 var runtime = new SceneRuntime(log);
-using var platform = new DesktopPlatform(log, options.Editor);
+var settings = new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log);
+runtime.Services.Set(settings);
+using var platform = new DesktopPlatform(log, options.Editor, settings);
 runtime.Services.Set<IPlatform>(platform);
 runtime.Services.Set(paths);
-runtime.Services.Set(new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log));
 var lineups = new LineupLibrary(new DiskLineupShelf(paths.LineupsDir), log);
 runtime.Services.Set(lineups);
 using var textures = new HttpTextureLoader();

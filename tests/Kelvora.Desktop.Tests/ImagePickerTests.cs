@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kelvora.App.Export;
 using Kelvora.Desktop.Platform;
@@ -148,19 +149,54 @@ public sealed class ImagePickerTests : IDisposable
         Assert.Empty(_failed);
     }
 
-    [Fact]
-    public void A_picture_over_the_size_limit_is_not_copied()
+    [Theory]
+    [InlineData("huge", "the file is larger than 25 MB")]
+    [InlineData("zero", "it is a device, not a file")]
+    [InlineData("fifo", "it is a pipe, not a file")]
+    [InlineData("fed fifo", "it is a pipe, not a file")]
+    [InlineData("gone", "the file does not exist")]
+    public void A_file_that_is_too_large_or_not_a_regular_file_is_refused_with_why_and_nothing_is_copied(string kind, string why)
     {
-        var huge = Path.Combine(Pictures, "huge.png");
-        using (var file = File.Create(huge)) file.SetLength(26L * 1024 * 1024);
+        var source = Path.Combine(Pictures, "picked.png");
+        using var writer = MakePickedFile(kind, source);
         var picker = Picker(system: null);
 
-        picker.Drop([huge]);
+        picker.Drop([source]);
 
         WaitFor(() => _failed.Count == 1);
-        Assert.Equal("the file is larger than 25 MB", _failed[0]);
-        Assert.False(File.Exists(Output));
+        Assert.Equal(why, _failed[0]);
+        Assert.Contains(_host.LogSink.Entries, e => e.Text.Contains(source) && e.Text.Contains(why));
+        Assert.False(Directory.Exists(_host.Paths.DataDir) && Directory.EnumerateFileSystemEntries(_host.Paths.DataDir).Any(), "the data folder grew");
         Assert.Empty(_completed);
+    }
+
+    /// <summary>The file at <paramref name="path"/>; for a fed pipe, the process that keeps writing to it.</summary>
+    private static IDisposable? MakePickedFile(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "huge":
+                using (var file = File.Create(path)) file.SetLength(30L * 1024 * 1024);
+                return null;
+            case "fed fifo":
+                SpecialFiles.MakeFifo(path);
+                var feeder = Process.Start(new ProcessStartInfo("sh", ["-c", $"cat /dev/zero > '{path}'"]) { UseShellExecute = false })!;
+                return new Killer(feeder);
+            case "gone":
+                return null;
+            default:
+                SpecialFiles.Make(kind, path);
+                return null;
+        }
+    }
+
+    private sealed class Killer(Process process) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.Dispose();
+        }
     }
 
     [Theory]

@@ -1,7 +1,9 @@
 using System.Text;
+using System.Text.Json;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Storage;
 using Kelvora.Platform.Files;
+using Kelvora.Testing;
 
 namespace Kelvora.Engine.Tests;
 
@@ -155,7 +157,6 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"strings\": {\"team\": null}}")]
     [InlineData("{\"floats\": {\"zoom\": \"big\"}}")]
     [InlineData("{\"strings\": {\"zoom\": \"x\"}, \"floats\": {\"zoom\": 1}}")]
-    [InlineData("{\"strings\": {}, \"colours\": {}}")]
     [InlineData("{\"strings\": {\"team\": \"\u00ff\u00fe\"}}")]
     public void A_corrupt_file_is_set_aside_with_a_warning_and_the_store_starts_empty(string contents)
     {
@@ -177,6 +178,44 @@ public sealed class SettingsStoreTests : IDisposable
         store.Flush();
         Assert.Equal("Reds", Open().GetString("team"));
         Assert.Equal(bytes, File.ReadAllBytes(setAside));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_past_and_keys_of_a_newer_version_are_written_back_as_they_were()
+    {
+        const string Newer = "{\"lineups\": [{\"name\": \"Cup final\", \"shape\": 3}], \"version\": 2}";
+        var text = "{\"strings\": {\"Coach\": \"Ana\"}, \"lineups\": [{\"name\": \"Cup final\", \"shape\": 3}], \"version\": 2}";
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(text)]);
+
+        var store = Open();
+        Assert.Equal("Ana", store.GetString("Coach"));
+        store.SetString("Coach", "Bea");
+        store.Flush();
+
+        Assert.Empty(_sink.Entries);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "settings.json.corrupt-*"));
+        using var written = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+        using var newer = JsonDocument.Parse(Newer);
+        foreach (var entry in newer.RootElement.EnumerateObject())
+            Assert.True(JsonElement.DeepEquals(entry.Value, written.RootElement.GetProperty(entry.Name)), entry.Name);
+        Assert.Equal("Bea", Open().GetString("Coach"));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    public async Task A_special_file_at_the_settings_path_is_not_read_but_set_aside(string kind)
+    {
+        SpecialFiles.Make(kind, SettingsPath);
+
+        var store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+
+        var warning = Assert.Single(_sink.Entries);
+        Assert.Contains(kind == "fifo" ? "a pipe" : "a device", warning.Text);
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "settings.json.corrupt-*"));
+        store.SetString("team", "Reds");
+        store.Flush();
+        Assert.Equal("Reds", Open().GetString("team"));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public static class MenuScene
         "captures for sharing stay in Kelvora's data folder until you delete them.\n\n" +
         "The adverts are Kelvora's own, drawn by the program itself: nothing is downloaded for them and nothing " +
         "about you is sent anywhere. Kelvora goes online only when you ask it to place a picture from a web " +
-        "address, and then only to that address. Rate opens the store page in your browser.";
+        "address, and then only to that address. Rate Kelvora opens the project's home page in your browser.";
 
     public static void Build(Scene scene)
     {

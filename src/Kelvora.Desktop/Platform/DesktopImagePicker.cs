@@ -3,6 +3,7 @@ using Kelvora.App.Export;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Desktop.Platform;
 
@@ -87,9 +88,9 @@ public sealed class DesktopImagePicker : IImagePicker, IDisposable
     private void Deliver(string source)
     {
         var target = Path.Combine(_paths.DataDir, _outputFileName);
-        _ = Task.Run(() =>
+        _ = Task.Run(async () =>
         {
-            var failure = Copy(source, target);
+            var failure = await Copy(source, target).ConfigureAwait(false);
             _runtime.Post(() =>
             {
                 if (failure is null)
@@ -103,19 +104,46 @@ public sealed class DesktopImagePicker : IImagePicker, IDisposable
         });
     }
 
-    /// <summary>Copies through a temporary file and a rename, so a reader never sees half a picture.</summary>
-    private static string? Copy(string source, string target)
+    /// <summary>
+    /// Copies a regular file (links followed) of at most <see cref="ImportLimits.MaxBytes"/>, within
+    /// <see cref="ImportLimits.Timeout"/>, through a temporary file and a rename, so a reader never
+    /// sees half a picture. Returns why it did not, or null.
+    /// </summary>
+    private static async Task<string?> Copy(string source, string target)
     {
         var temporary = $"{target}.{Guid.NewGuid():N}.part";
+        using var timeout = new CancellationTokenSource(ImportLimits.Timeout);
         try
         {
-            var info = new FileInfo(source);
-            if (!info.Exists) return "the file does not exist";
-            if (info.Length > ImportLimits.MaxBytes) return $"the file is larger than {ImportLimits.MaxBytes / (1024 * 1024)} MB";
+            await using var input = RegularFile.OpenRead(source, out long size, out var refusal);
+            if (input is null) return refusal;
+            if (size > ImportLimits.MaxBytes) return TooLarge;
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(source, temporary, overwrite: true);
+            await using (var output = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                // The size the file reported may be a lie (it can grow while it is read): count what comes.
+                var buffer = new byte[64 * 1024];
+                long copied = 0;
+                int read;
+                while ((read = await input.ReadAsync(buffer, timeout.Token).ConfigureAwait(false)) > 0)
+                {
+                    copied += read;
+                    if (copied > ImportLimits.MaxBytes)
+                    {
+                        await output.DisposeAsync().ConfigureAwait(false);
+                        File.Delete(temporary);
+                        return TooLarge;
+                    }
+                    await output.WriteAsync(buffer.AsMemory(0, read), timeout.Token).ConfigureAwait(false);
+                }
+            }
             File.Move(temporary, target, overwrite: true);
             return null;
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            File.Delete(temporary);
+            return $"the file could not be read within {ImportLimits.Timeout.TotalSeconds:0} s";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -123,6 +151,8 @@ public sealed class DesktopImagePicker : IImagePicker, IDisposable
             return $"the file could not be copied: {e.Message}";
         }
     }
+
+    private static string TooLarge => $"the file is larger than {ImportLimits.MaxBytes / (1024 * 1024)} MB";
 
     private string StartFolder()
     {

@@ -2,22 +2,26 @@ using System.Diagnostics;
 using System.Net.NetworkInformation;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
+using Kelvora.Engine.Storage;
 
 namespace Kelvora.Desktop.Platform;
 
 /// <summary>
 /// The desktop's facilities. Reachability is refreshed on a timer thread and read from a field,
-/// so the per-frame check costs nothing; addresses go to the desktop's opener, https only.
+/// so the per-frame check costs nothing; addresses go to the desktop's opener, https only, and
+/// the store listing goes to the rate page (<see cref="RatePage"/>) that the settings may name.
 /// </summary>
 public sealed class DesktopPlatform : IPlatform, IDisposable
 {
     private readonly DebugLog _log;
+    private readonly SettingsStore? _settings;
     private readonly Timer _refresh;
     private volatile int _reachability;
 
-    public DesktopPlatform(DebugLog log, bool isEditor)
+    public DesktopPlatform(DebugLog log, bool isEditor, SettingsStore? settings = null)
     {
         _log = log;
+        _settings = settings;
         IsEditor = isEditor;
         // The first probe runs at once on a worker, done long before the window's first frame.
         _reachability = (int)NetworkReachability.ViaLocalNetwork;
@@ -34,6 +38,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
 
     public void OpenUrl(string url)
     {
+        url = RatePage.Resolve(url, _settings?.GetString(RatePage.SettingKey) ?? "", _log);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
         {
             _log.Warning($"only https addresses are opened, not '{url}'");

@@ -21,16 +21,19 @@ public sealed class SettingsStore
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         // NaN and the infinities are not JSON numbers; they are written as "NaN", "Infinity".
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         // Keeps the file readable: letters of any script as themselves, not \u escapes.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         WriteIndented = true,
     });
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private readonly ISettingsFile _file;
     private readonly DebugLog _log;
     private readonly Dictionary<string, string> _strings = new();
     private readonly Dictionary<string, float> _floats = new();
+    // What a newer version keeps in the file beside the strings and floats: written back as it was.
+    private Dictionary<string, JsonElement>? _otherEntries;
     private bool _changed;
 
     public SettingsStore(ISettingsFile file, DebugLog log)
@@ -75,7 +78,7 @@ public sealed class SettingsStore
     /// while it starts: the first real write then costs only the write.
     /// </summary>
     public static void PrepareWriter() =>
-        JsonSerializer.Serialize(Stream.Null, new SettingsFile(new Dictionary<string, string> { [""] = "" }, new Dictionary<string, float> { [""] = 0 }), Json.SettingsFile);
+        JsonSerializer.Serialize(Stream.Null, new SettingsFile { Strings = new() { [""] = "" }, Floats = new() { [""] = 0 } }, Json.SettingsFile);
 
     /// <summary>
     /// Writes the settings if they changed since the last write. A failed write is logged and
@@ -86,7 +89,7 @@ public sealed class SettingsStore
         if (!_changed) return;
         try
         {
-            _file.Replace(stream => JsonSerializer.Serialize(stream, new SettingsFile(_strings, _floats), Json.SettingsFile));
+            _file.Replace(stream => JsonSerializer.Serialize(stream, new SettingsFile { Strings = _strings, Floats = _floats, Other = _otherEntries }, Json.SettingsFile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -103,8 +106,7 @@ public sealed class SettingsStore
         try
         {
             if (_file.Read() is not { } bytes) return;
-            var file = JsonSerializer.Deserialize(bytes, Json.SettingsFile);
-            problem = file is null ? "the file holds null" : TakeEntries(file);
+            problem = TakeEntries(bytes);
             if (problem == "") return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -113,12 +115,17 @@ public sealed class SettingsStore
         }
         _strings.Clear();
         _floats.Clear();
+        _otherEntries = null;
         SetAside(problem);
     }
 
     /// <summary>Copies the file's entries in; returns what is wrong with them, or "".</summary>
-    private string TakeEntries(SettingsFile file)
+    private string TakeEntries(ReadOnlySpan<byte> bytes)
     {
+        // Editors on some systems start a UTF-8 file with a byte-order mark.
+        if (bytes.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
+        var file = JsonSerializer.Deserialize(bytes, Json.SettingsFile);
+        if (file is null) return "the file holds null";
         foreach (var (key, value) in file.Strings ?? [])
         {
             if (value is null) return $"the string \"{key}\" is null";
@@ -129,6 +136,7 @@ public sealed class SettingsStore
             if (_strings.ContainsKey(key)) return $"\"{key}\" is both a string and a float";
             _floats[key] = value;
         }
+        _otherEntries = file.Other;
         return "";
     }
 
@@ -148,8 +156,16 @@ public sealed class SettingsStore
 
 }
 
-/// <summary>What the settings file holds.</summary>
-internal sealed record SettingsFile(Dictionary<string, string>? Strings, Dictionary<string, float>? Floats);
+/// <summary>What the settings file holds: one object per value type, and whatever else a newer version put there.</summary>
+internal sealed class SettingsFile
+{
+    public Dictionary<string, string>? Strings { get; set; }
+
+    public Dictionary<string, float>? Floats { get; set; }
+
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Other { get; set; }
+}
 
 [JsonSerializable(typeof(SettingsFile))]
 internal sealed partial class SettingsJson : JsonSerializerContext;

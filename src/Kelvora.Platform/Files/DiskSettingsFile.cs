@@ -11,7 +11,23 @@ public sealed class DiskSettingsFile(string path) : ISettingsFile
 {
     public string Location { get; } = Path.GetFullPath(path);
 
-    public byte[]? Read() => File.Exists(Location) ? File.ReadAllBytes(Location) : null;
+    /// <summary>A file longer than this is not read: the app's own settings are a few kilobytes.</summary>
+    private const long MaxBytes = 16 * 1024 * 1024;
+
+    /// <exception cref="IOException">It is not a regular file (a pipe would block start-up), is too long, or cannot be read.</exception>
+    public byte[]? Read()
+    {
+        using var file = RegularFile.OpenRead(Location, out long size, out var refusal);
+        if (file is null)
+        {
+            if (!File.Exists(Location)) return null;
+            throw new IOException(refusal);
+        }
+        if (size > MaxBytes) throw new IOException($"it is {size} bytes long, far more than settings take");
+        var bytes = new byte[size];
+        file.ReadExactly(bytes);
+        return bytes;
+    }
 
     public void Replace(Action<Stream> write) => SafeFile.Replace(Location, write);
 

@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Kelvora.Platform.Files;
+
+/// <summary>
+/// Opens a file for reading only when it is a regular file, links followed. A pipe would block
+/// the reader until someone writes to it, and a device such as /dev/zero never ends: both are
+/// refused before a byte is read. The type is asked of the opened descriptor (opened without
+/// blocking), so the file cannot be swapped for a pipe between the check and the read.
+/// </summary>
+public static partial class RegularFile
+{
+    private const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000;
+    private const int EmptyPath = 0x1000;
+    private const uint WantTypeAndSize = 0x1 | 0x200;
+    private const int TypeMask = 0xF000;
+
+    /// <summary>Opens <paramref name="path"/> for reading, or says why not in <paramref name="refusal"/>.</summary>
+    /// <param name="size">The file's size when it was opened.</param>
+    public static FileStream? OpenRead(string path, out long size, out string? refusal)
+    {
+        size = 0;
+        int fd = Open(path, ReadOnly | NonBlocking | CloseOnExec);
+        if (fd < 0)
+        {
+            refusal = Explain(Marshal.GetLastPInvokeError());
+            return null;
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (StatX(fd, "", EmptyPath, WantTypeAndSize, out var status) != 0)
+        {
+            refusal = Explain(Marshal.GetLastPInvokeError());
+            handle.Dispose();
+            return null;
+        }
+        refusal = (status.Mode & TypeMask) switch
+        {
+            0x8000 => null,
+            0x4000 => "it is a folder, not a file",
+            0x1000 => "it is a pipe, not a file",
+            0x2000 or 0x6000 => "it is a device, not a file",
+            0xC000 => "it is a socket, not a file",
+            _ => "it is not a regular file",
+        };
+        if (refusal is not null)
+        {
+            handle.Dispose();
+            return null;
+        }
+        size = (long)status.Size;
+        return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+    }
+
+    private static string Explain(int errno) => errno switch
+    {
+        2 => "the file does not exist",
+        13 => "permission to read it is denied",
+        40 => "it is a loop of links",
+        _ => Marshal.GetPInvokeErrorMessage(errno),
+    };
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int StatX(int dirFd, string path, int flags, uint mask, out FileStatus status);
+
+    /// <summary>The kernel's statx record: the same layout on every Linux architecture.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
+    private struct FileStatus
+    {
+        [FieldOffset(28)] public ushort Mode;
+        [FieldOffset(40)] public ulong Size;
+    }
+}
