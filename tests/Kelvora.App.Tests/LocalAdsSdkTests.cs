@@ -80,6 +80,7 @@ public class LocalAdsSdkTests
         Assert.Equal([$"started {Int}"], log.Events);
 
         host.Click(show.ExitArea.Center);
+        host.PressKey(Key.Escape);
         Assert.Same(show, sdk.OnScreen);
         host.Click(AdShow.CardArea.Center);
         host.Step();
@@ -93,8 +94,12 @@ public class LocalAdsSdkTests
         Assert.Equal($"completed {Int} Completed", log.Events[^1]);
         Assert.True(sdk.IsLoaded(Int));
 
+        // Escape is the close, once it may be pressed.
         sdk.Show(Int, log);
         Assert.NotNull(sdk.OnScreen);
+        host.StepSeconds(LocalAdsSdk.InterstitialCloseAfter + 0.05f);
+        host.PressKey(Key.Escape);
+        Assert.Null(sdk.OnScreen);
     }
 
     [Fact]
