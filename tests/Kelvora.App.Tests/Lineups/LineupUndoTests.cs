@@ -39,6 +39,7 @@ public class LineupUndoTests
             () => TypeName(hand, 7, "Rice"),
             () =>
             {
+                hand.Click("UI/Toolbar/Menu2Tab");
                 hand.Click("UI/Toolbar/Menu2/OpenPitch");
                 hand.Click("UI/PitchPanel/Content/LinesNext");
                 hand.Click("UI/PitchPanel/Close");
@@ -92,6 +93,8 @@ public class LineupUndoTests
 
     private static void TypeName(SheetHand hand, int player, string name)
     {
+        hand.Click("UI/Toolbar/Menu1Tab");
+        hand.Click("UI/Toolbar/Menu1/OpenEdit");
         hand.Click($"{Players}/_{player}");
         hand.Type($"{Players}/Edit/Page{player}/NameInput", name);
         hand.Click($"{Players}/Edit/Page{player}/Done");
