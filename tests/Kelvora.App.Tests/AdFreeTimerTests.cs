@@ -155,10 +155,8 @@ public class AdFreeTimerTests
     [Fact]
     public void Ad_free_time_earned_on_the_menu_runs_on_across_the_sheet_and_keeps_interstitials_away_until_it_ends()
     {
-        var host = new TestHost();
-        var sdk = LocalAdsSdk.Install(host.Runtime);
-        host.Runtime.Services.Set<Common.IImagePicker>(new Import.FakeImagePicker());
-        KelvoraScenes.Register(host.Runtime);
+        var host = new Export.ExportBed().Host;
+        var sdk = host.Ads;
         host.Load(KelvoraScenes.Menu);
         host.StepSeconds(1);
         Button Named(string name) => host.Scene.Find(name)!.GetComponent<Button>()!;
@@ -193,7 +191,7 @@ public class AdFreeTimerTests
     public void In_the_menu_the_offer_plays_the_video_starts_the_time_and_the_premium_kits_open_only_meanwhile()
     {
         var host = new TestHost();
-        var sdk = LocalAdsSdk.Install(host.Runtime);
+        var sdk = host.Ads;
         KelvoraScenes.Register(host.Runtime);
         host.Load(KelvoraScenes.Menu);
         host.StepSeconds(1);
