@@ -47,6 +47,7 @@ public static class AdsUi
         body.Wrap = true;
         var watch = Ui.Button(card.Owner, "WatchVideo", 60, 410, 760, 120, "Watch video", Theme.Accent, Theme.Ink);
         var close = Ui.Button(card.Owner, "NoAdsClose", 60, 560, 760, 110, "Not now");
+        panel.Owner.AddComponent<Dismissable>().Close = close;
         var offer = services.AddComponent<NoAds>();
         offer.Ad = panel.Owner;
         // Hidden from the start too, not only once the offer starts: it must never catch the first press.
@@ -76,6 +77,7 @@ public static class AdsUi
             Ui.Panel(shirt.Owner, "Stripe", 95, 0, 50, 240, stripe, 0).RaycastTarget = false;
         }
         var close = Ui.Button(card.Owner, "PremiumKitsClose", 60, 810, 760, 110, "Close", Theme.Accent, Theme.Ink);
+        page.Owner.AddComponent<Dismissable>().Close = close;
         var kits = canvas.Scene.CreateObject("PremiumKits", canvas).AddComponent<PremiumKits>();
         kits.Page = page.Owner;
         opener.Clicked.Bind(kits, nameof(PremiumKits.Open));

@@ -104,6 +104,7 @@ public static class ExportUi
         float bw = (w - Gap) / 2;
         var close = Ui.Button(obj, "ClosePreview", 0, h + 40, bw, Theme.ButtonHeight, "Close");
         var again = Ui.Button(obj, "SaveAgain", bw + Gap, h + 40, bw, Theme.ButtonHeight, "Save again", Theme.Accent, Theme.Ink);
+        obj.AddComponent<Dismissable>().Close = close;
         obj.Hide();
         return (view, close, again);
     }

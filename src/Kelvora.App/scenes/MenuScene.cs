@@ -48,18 +48,20 @@ public static class MenuScene
 
         var premium = Ui.Button(canvas, "PremiumKitsButton", 220, 1750, 640, 110, "Premium kits", Theme.PanelRaised, Theme.Warning);
 
+        AdsUi.BuildPremiumKits(canvas, premium);
+        AdsUi.BuildOffer(canvas, 40, 50, [premium]);
+
+        // Last, so the privacy text lies over everything, the no-ads pill included.
         var privacyPanel = Ui.Panel(canvas, "PrivacyPanel", 0, 0, 1080, 1920, Theme.Hex(0x000000, 0.7f), 0);
         var card = Ui.Panel(privacyPanel.Owner, "PrivacyCard", 80, 280, 920, 1360, Theme.Panel);
         Ui.Label(card.Owner, "PrivacyTitle", 60, 50, 800, 90, "Privacy", Theme.TitleSize, Theme.Text, TextAlign.Left);
         var body = Ui.Label(card.Owner, "PrivacyBody", 60, 170, 800, 980, PrivacyText, 38, Theme.TextMuted, TextAlign.Left);
         body.Wrap = true;
         var close = Ui.Button(card.Owner, "PrivacyClose", 60, 1190, 800, 120, "Close", Theme.Accent, Theme.Ink);
+        privacyPanel.Owner.AddComponent<Dismissable>().Close = close;
         var privacy = shell.AddComponent<PrivacyPolicy>();
         privacy.text = privacyPanel.Owner;
         privacyButton.Clicked.Bind(privacy, nameof(PrivacyPolicy.Show));
         close.Clicked.Bind(privacy, nameof(PrivacyPolicy.Close));
-
-        AdsUi.BuildPremiumKits(canvas, premium);
-        AdsUi.BuildOffer(canvas, 40, 50, [premium]);
     }
 }

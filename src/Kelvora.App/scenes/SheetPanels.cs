@@ -10,10 +10,14 @@ public static class SheetPanels
 {
     public sealed record Built(
         Panel Edit, Panel Kits, Panel Stadium, Panel Team, Panel NameNumber, Panel Formation, Panel Pitch, Panel Rating,
-        IReadOnlyList<SceneObject> KitPages, IReadOnlyList<SceneObject> ToolbarPages, IReadOnlyList<SceneObject> ColourTools);
+        IReadOnlyList<SceneObject> KitPages, IReadOnlyList<SceneObject> ToolbarPages, IReadOnlyList<SceneObject> ColourTools,
+        SceneObject EditKitsTab, SceneObject ToolsHandle);
 
     private const float Row = 84;
     private const float Gap = 14;
+
+    /// <summary>The longest player or substitute name: long enough for the longest names in the game, which the card fits by shrinking or by two lines.</summary>
+    public const int NameLimit = 40;
 
     public static Built Build(SceneObject ui, IReadOnlyList<PlayerMarker> markers, TeamSheetScene.HeaderLabels header,
         Scene_Manager manager, float x, float width, float bottom, float toolbarTop)
@@ -64,9 +68,9 @@ public static class SheetPanels
         var editor = EditPanel(edit, markers, header, controls);
         RatingPanel(rating, markers, editor);
         NameNumberPanel(nameNumber, controls, editor.TeamNameInput);
-        var (pages, colourTools) = Toolbar(ui, controls, manager, input, close, teamKits, editor, toolbarTop);
+        var (pages, colourTools, handle) = Toolbar(ui, controls, manager, input, close, teamKits, editor, toolbarTop);
 
-        return new Built(edit, kits, stadium, team, nameNumber, formation, pitch, rating, kitPages, pages, colourTools);
+        return new Built(edit, kits, stadium, team, nameNumber, formation, pitch, rating, kitPages, pages, colourTools, editor.KitsTab, handle);
     }
 
     /// <summary>A card with a title and a close button; its content area starts under the title.</summary>
@@ -76,10 +80,11 @@ public static class SheetPanels
         if (title.Length > 0) Ui.Label(card.Owner, "Title", 32, 18, w - 160, 70, title, 48, Theme.Text, TextAlign.Left);
         var close = Ui.Button(card.Owner, "Close", w - 104, 16, 80, 72, "×", Theme.PanelRaised, Theme.Text, 52);
         var content = Ui.Group(card.Owner, "Content", 32, 100, w - 64, h - 124);
+        card.Owner.AddComponent<Dismissable>().Close = close;
         return new Panel(card.Owner, content, close);
     }
 
-    public sealed record Editor(Game_Manager Manager, TextInput TeamNameInput, EditMenu Tabs, SceneObject RatingsOn, SceneObject RatingsOff);
+    public sealed record Editor(Game_Manager Manager, TextInput TeamNameInput, EditMenu Tabs, SceneObject RatingsOn, SceneObject RatingsOff, SceneObject KitsTab);
 
     private static Editor EditPanel(Panel edit, IReadOnlyList<PlayerMarker> markers, TeamSheetScene.HeaderLabels header, SceneObject controls)
     {
@@ -147,9 +152,8 @@ public static class SheetPanels
         on.Clicked.Bind(game, nameof(Game_Manager.AddRating));
         off.Clicked.Bind(game, nameof(Game_Manager.CloseRating));
 
-        // Kits: where the kits, team kits and stadium panels open from.
+        // Kits: the Style page's openers again, built once those exist (see TeamSheetScene).
         var kitsTab = tabs[2]!;
-        Ui.Label(kitsTab, "KitsHint", 0, 0, w, Row, "Shirts, colours and stadium open from the toolbar's Style page.", 32, Theme.TextMuted);
 
         // Details: the captain and the country, and the fixture's star.
         var details = tabs[3]!;
@@ -166,7 +170,7 @@ public static class SheetPanels
         fixture.img = header.FixtureBadge;
         Ui.Button(details, "MarkFixture", 0, 2 * (Row + Gap), w, Row, "Star this fixture").Clicked.Bind(fixture, nameof(date.img_));
 
-        return new Editor(game, teamName, menu, on.Owner, off.Owner);
+        return new Editor(game, teamName, menu, on.Owner, off.Owner, kitsTab);
     }
 
     private static SceneObject PlayerPage(SceneObject pages, PlayerMarker marker, int index, Game_Manager game, string positionOp, SceneObject controls)
@@ -175,20 +179,21 @@ public static class SheetPanels
         var page = Ui.Group(pages, $"Page{index + 1}");
         float wide = w - 2 * (200 + Gap);
         var name = Ui.Input(page, "NameInput", 0, 0, wide, Row, "Name", marker.Name.Text);
-        name.CharacterLimit = 24;
+        name.CharacterLimit = NameLimit;
         var number = Ui.Input(page, "NumberInput", wide + Gap, 0, 200, Row, "No.", marker.Number.Text);
         number.CharacterLimit = 3;
         var rating = Ui.Input(page, "RatingInput", wide + Gap + 200 + Gap, 0, 200, Row, "Rating");
         rating.CharacterLimit = 4;
         var sub = Ui.Input(page, "SubInput", 0, Row + Gap, wide, Row, "Substitute");
-        sub.CharacterLimit = 24;
+        sub.CharacterLimit = NameLimit;
         var done = Ui.Button(page, "Done", wide + Gap, Row + Gap, 400 + Gap, Row, "Done", Theme.Accent, Theme.Ink);
         done.Clicked.Bind(game, positionOp);
 
         var card = marker.Object;
         if (index == 0)
         {
-            // The goalkeeper's card follows its inputs every frame.
+            // The goalkeeper's card follows its name, number and rating every frame; its
+            // substitute and its badge work as every other card's.
             var keeper = card.AddComponent<team_formatiion>();
             keeper.GK = marker.Name;
             keeper.text = name;
@@ -196,25 +201,24 @@ public static class SheetPanels
             keeper.N_text = number;
             keeper.Rating = marker.Rating;
             keeper.Field = rating;
-            marker.Sub.Owner.Hide();
         }
-        else
+        var player = card.AddComponent<Player>();
+        player.PlayerName = marker.Name;
+        player.PlayerNumber = marker.Number;
+        player.PlayerRating = marker.Rating;
+        player.PlayerSub = marker.Sub;
+        player.Name = name;
+        player.Number = number;
+        player.Rating = rating;
+        player.Sub = sub;
+        player.RatingImage = marker.RatingBadge;
+        if (index > 0)
         {
-            var player = card.AddComponent<Player>();
-            player.PlayerName = marker.Name;
-            player.PlayerNumber = marker.Number;
-            player.PlayerRating = marker.Rating;
-            player.PlayerSub = marker.Sub;
-            player.Name = name;
-            player.Number = number;
-            player.Rating = rating;
-            player.Sub = sub;
-            player.RatingImage = marker.RatingBadge;
             name.Changed.Bind(player, nameof(Player.OnPlayerNameChange));
             number.Changed.Bind(player, nameof(Player.OnNumberChange));
             rating.Changed.Bind(player, nameof(Player.OnRatingChange));
-            sub.Changed.Bind(player, nameof(Player.OnSubChange));
         }
+        sub.Changed.Bind(player, nameof(Player.OnSubChange));
         return page;
     }
 
@@ -237,7 +241,7 @@ public static class SheetPanels
         off.Clicked.Bind(rate, nameof(Rate.close_rating));
 
         var subs = panel.Object.AddComponent<Rating_Player>();
-        foreach (var m in markers.Skip(1)) subs.rating.Add(m.Sub.Owner);
+        foreach (var m in markers) subs.rating.Add(m.Sub.Owner.Parent!);
         Ui.Button(content, "ShowSubs", 0, 2 * (Row + Gap), (w - Gap) / 2, Row, "Show substitutes").Clicked.Bind(subs, nameof(Rating_Player.activate));
         Ui.Button(content, "HideSubs", (w + Gap) / 2, 2 * (Row + Gap), (w - Gap) / 2, Row, "Hide substitutes").Clicked.Bind(subs, nameof(Rating_Player.close));
     }
@@ -277,7 +281,7 @@ public static class SheetPanels
         rating.img = badge;
     }
 
-    private static (IReadOnlyList<SceneObject> pages, IReadOnlyList<SceneObject> colourTools) Toolbar(SceneObject ui, SceneObject controls,
+    private static (IReadOnlyList<SceneObject> pages, IReadOnlyList<SceneObject> colourTools, SceneObject handle) Toolbar(SceneObject ui, SceneObject controls,
         Scene_Manager manager, PlayerInput input, close_ close, Team_kits teamKits, Editor editor, float top)
     {
         var bar = Ui.Panel(ui, "Toolbar", 0, top, 1080, 1920 - top, Theme.Hex(0x0E1830), 0);
@@ -323,7 +327,7 @@ public static class SheetPanels
         Ui.Button(sheet, "OpenFormation", 2 * (bw + Gap), 0, bw, 100, "Formation").Clicked.Bind(close, nameof(close_.Activate_Formation));
         Ui.Button(sheet, "OpenRatings", 3 * (bw + Gap), 0, bw, 100, "Ratings").Clicked.Bind(teamKits, nameof(Team_kits.activate_rating));
         Ui.Button(sheet, "BackToMenu", 4 * (bw + Gap), 0, bw, 100, "Menu").Clicked.Bind(manager, nameof(Scene_Manager.play), KelvoraScenes.Menu);
-        return (pages, colourTools);
+        return (pages, colourTools, reopen.Owner);
     }
 
     private static IReadOnlyList<SceneObject> KitPages(Panel team, Team_kits teamKits)

@@ -48,6 +48,12 @@ public sealed class TeamSheet
     /// <summary>The four colour-tool places of the side menu.</summary>
     public required IReadOnlyList<SceneObject> ColourTools { get; init; }
 
+    /// <summary>The edit panel's Kits tab, which repeats the Style page's openers.</summary>
+    public required SceneObject EditKitsTab { get; init; }
+
+    /// <summary>The button that stands in for the folded toolbar.</summary>
+    public required SceneObject ToolsHandle { get; init; }
+
     /// <summary>The board's formation controls, once the sheet has them.</summary>
     public Sheet.FormationControls? Formation { get; set; }
 }
@@ -61,6 +67,7 @@ public sealed record PlayerMarker(
     Image Shirt,
     TextLabel Number,
     TextLabel Name,
+    Image NamePill,
     TextLabel Rating,
     Image RatingBadge,
     TextLabel Sub);

@@ -4,6 +4,7 @@ using Kelvora.App.Export;
 using Kelvora.App.Lineups;
 using Kelvora.App.Sheet;
 using Kelvora.App.Shell;
+using Kelvora.App.Workspace;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 
@@ -65,6 +66,8 @@ public static class TeamSheetScene
             KitPages = panels.KitPages,
             ToolbarPages = panels.ToolbarPages,
             ColourTools = panels.ColourTools,
+            EditKitsTab = panels.EditKitsTab,
+            ToolsHandle = panels.ToolsHandle,
         };
         PitchUi.Build(sheetPlaces);
         var kits = KitsUi.Build(sheetPlaces);
@@ -74,9 +77,49 @@ public static class TeamSheetScene
         ExportUi.Build(sheetPlaces);
         // Last, so the offer's panel covers everything else; the premium kits work only during ad-free time.
         AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
+        StyleOpeners(sheetPlaces);
+        Policy(sheetPlaces);
         // Last of all: it finds every control above, and starts after them to put the line-up back.
-        scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
+        var keeper = scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
+        History(ui, keeper);
         return sheetPlaces;
+    }
+
+    /// <summary>
+    /// The edit panel's Kits tab holds the Style page's openers, doing what those do; the team
+    /// kits panel gets a way back to the colour panels it is the fifth of.
+    /// </summary>
+    private static void StyleOpeners(TeamSheet sheet)
+    {
+        var tab = sheet.EditKitsTab;
+        string[] openers = { "OpenKits", "OpenTeamKits", "OpenPitch", "OpenStadium", "OpenColours" };
+        float gap = 14, w = (tab.Transform.Size.X - 2 * gap) / 3, h = 84;
+        for (int i = 0; i < openers.Length; i++)
+        {
+            var source = sheet.Scene.Find(openers[i])!.GetComponent<Button>()!;
+            var label = source.Owner.Children.First(c => c.Name == "Caption").GetComponent<TextLabel>()!.Text;
+            Ui.Button(tab, $"Kits{openers[i]}", i % 3 * (w + gap), i / 3 * (h + gap), w, h, label).Clicked.BindLike(source.Clicked);
+        }
+        var team = sheet.TeamPanel.Object;
+        float right = team.Transform.Size.X - 104 - gap;
+        Ui.Button(team, "BackToColours", right - 240, 16, 240, 72, "‹ Colours", Theme.PanelRaised, Theme.Text, 32)
+            .Clicked.BindLike(sheet.Scene.Find("OpenColours")!.GetComponent<Button>()!.Clicked);
+    }
+
+    /// <summary>Which panels share the panel area, and the toolbar page each belongs to.</summary>
+    private static void Policy(TeamSheet sheet)
+    {
+        var policy = sheet.Ui.AddComponent<PanelPolicy>();
+        policy.Pages.AddRange(sheet.ToolbarPages);
+        policy.Handle = sheet.ToolsHandle;
+        const int SheetPage = 0, StylePage = 1, TextPage = 2, ExportPage = 3;
+        foreach (var panel in new[] { sheet.EditPanel, sheet.NameNumberPanel, sheet.FormationPanel, sheet.RatingPanel })
+            policy.Panels.Add((panel.Object, SheetPage));
+        foreach (var panel in new[] { sheet.KitsPanel, sheet.TeamPanel, sheet.PitchPanel, sheet.StadiumPanel })
+            policy.Panels.Add((panel.Object, StylePage));
+        foreach (var place in sheet.ColourTools) policy.Panels.Add((place, StylePage));
+        policy.Panels.Add((sheet.Scene.Find("FontsPanel")!, TextPage));
+        policy.Panels.Add((sheet.Scene.Find("ImportPanel")!, ExportPage));
     }
 
     /// <summary>A panel to place a picture from a web address or from disk on the sheet, opened from the export page.</summary>
@@ -95,6 +138,17 @@ public static class TeamSheetScene
         toggle.panel = panel.Object;
         open.Clicked.Bind(toggle, nameof(PanelToggle.Open));
         panel.Close.Clicked.Bind(toggle, nameof(PanelToggle.Close));
+    }
+
+    /// <summary>Undo and redo, in the header's top corner, over the sheet but never in its pictures.</summary>
+    private static void History(SceneObject ui, LineupKeeper keeper)
+    {
+        var keys = keeper.Owner.AddComponent<LineupKeys>();
+        keys.keeper = keeper;
+        keys.undo = Ui.Button(ui, "Undo", 16, 8, 124, 60, "Undo", size: Theme.SmallSize);
+        keys.redo = Ui.Button(ui, "Redo", 148, 8, 124, 60, "Redo", size: Theme.SmallSize);
+        keys.undo.Clicked.Bind(keeper, nameof(LineupKeeper.Undo));
+        keys.redo.Clicked.Bind(keeper, nameof(LineupKeeper.Redo));
     }
 
     /// <summary>The header's labels, which the panels' inputs fill.</summary>

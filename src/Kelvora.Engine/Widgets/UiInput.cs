@@ -73,6 +73,8 @@ public sealed class UiInput
         if (input.MouseDown) PointerDown(scene, hit, pointer);
         else if (input.MouseHeld) PointerHeld(pointer, input.PointerMoved);
         if (input.MouseUp) PointerUp(hit);
+        // A control that something now covers keeps no keys: they would go to a control the user cannot see.
+        if (input.Keys.Count > 0 && Focused is not null && !IsUncovered(Focused)) Focus(null);
         foreach (var key in input.Keys)
         {
             if (key.Text is null) Key(scene, key);
@@ -80,7 +82,7 @@ public sealed class UiInput
         }
     }
 
-    /// <summary>The topmost widget the pointer can hit at a canvas point, or null.</summary>
+    /// <summary>The topmost widget the pointer can hit at a canvas point, or null. What draws nothing is never hit.</summary>
     public static Widget? HitTest(Scene scene, Vector2 point)
     {
         var order = scene.TreeOrder;
@@ -91,11 +93,34 @@ public sealed class UiInput
             var components = obj.Components;
             for (int c = components.Count - 1; c >= 0; c--)
             {
-                if (components[c] is Widget { RaycastTarget: true, Enabled: true } w && w.Transform.CanvasRect.Contains(point))
+                if (components[c] is Widget { RaycastTarget: true, Enabled: true } w && w.Transform.CanvasRect.Contains(point)
+                    && w is not Image { DrawsSomething: false })
                     return w;
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Whether the pointer reaches <paramref name="control"/> at its centre and near each corner:
+    /// it is shown, takes presses, and nothing drawn over it catches them first.
+    /// </summary>
+    public static bool IsUncovered(Selectable control)
+    {
+        if (!control.IsActive || !control.Interactable || !control.RaycastTarget) return false;
+        var r = control.Transform.CanvasRect;
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        float dx = MathF.Min(r.Width * 0.1f, 12), dy = MathF.Min(r.Height * 0.1f, 12);
+        return HitsOwnObject(control, r.Center)
+            && HitsOwnObject(control, new Vector2(r.X + dx, r.Y + dy)) && HitsOwnObject(control, new Vector2(r.Right - dx, r.Y + dy))
+            && HitsOwnObject(control, new Vector2(r.X + dx, r.Bottom - dy)) && HitsOwnObject(control, new Vector2(r.Right - dx, r.Bottom - dy));
+    }
+
+    private static bool HitsOwnObject(Selectable control, Vector2 point)
+    {
+        for (var o = HitTest(control.Scene, point)?.Owner; o is not null; o = o.Parent)
+            if (o == control.Owner) return true;
+        return false;
     }
 
     private void UpdateHover(Selectable? over)
@@ -236,21 +261,47 @@ public sealed class UiInput
                 else if (key.Key == Input.Key.End) slider.Value = slider.Maximum;
                 return;
         }
-        if (key.Key == Input.Key.Escape) Focus(null);
+        if (key.Key == Input.Key.Escape)
+        {
+            Focus(null);
+            Dismiss(scene);
+        }
+    }
+
+    /// <summary>Presses the close button of the topmost shown layer that Escape puts away.</summary>
+    private static void Dismiss(Scene scene)
+    {
+        var order = scene.TreeOrder;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            if (!order[i].ActiveInHierarchy || order[i].GetComponent<Dismissable>() is not { Enabled: true } layer) continue;
+            if (layer.Close is { Interactable: true, IsActive: true } close)
+            {
+                close.Click();
+                return;
+            }
+        }
     }
 
     private readonly MemoryClipboard _fallbackClipboard = new();
 
-    private void MoveFocus(Scene scene, int direction)
+    /// <summary>The controls Tab walks: the uncovered ones, in reading order (rows from the top, each from the left).</summary>
+    public static List<Selectable> TabOrder(Scene scene)
     {
-        var order = scene.TreeOrder;
         var candidates = new List<Selectable>();
-        foreach (var obj in order)
+        foreach (var obj in scene.TreeOrder)
         {
             if (!obj.ActiveInHierarchy) continue;
             foreach (var c in obj.Components)
-                if (c is Selectable { Interactable: true, Enabled: true } s) candidates.Add(s);
+                if (c is Selectable { Interactable: true, Enabled: true } s && IsUncovered(s)) candidates.Add(s);
         }
+        // Stable: controls at the same place keep their tree order.
+        return candidates.OrderBy(s => MathF.Round(s.Transform.CanvasRect.Y)).ThenBy(s => s.Transform.CanvasRect.X).ToList();
+    }
+
+    private void MoveFocus(Scene scene, int direction)
+    {
+        var candidates = TabOrder(scene);
         if (candidates.Count == 0) return;
         int at = Focused is null ? -1 : candidates.IndexOf(Focused);
         int next = at < 0 ? (direction > 0 ? 0 : candidates.Count - 1) : (at + direction + candidates.Count) % candidates.Count;

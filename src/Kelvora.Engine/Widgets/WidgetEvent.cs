@@ -36,6 +36,9 @@ public class WidgetEvent
     public void Bind(Component target, string operation, object? argument = null) =>
         _bindings.Add(Resolve(target, operation, argument, ValueType));
 
+    /// <summary>Binds every operation <paramref name="other"/> runs, in its order: a second button for the same command.</summary>
+    public void BindLike(WidgetEvent other) => _bindings.AddRange(other._bindings);
+
     /// <summary>Code that listens to the event (a component subscribing when it is created).</summary>
     public void Listen(Component owner, string operation, Action handler) =>
         _bindings.Add(new Binding(owner, operation, _ => handler()));

@@ -55,15 +55,6 @@ public sealed class LocalAdsSdk : IAdsSdk, IScreenLayer
 
     public LocalAdsSdk(SceneRuntime runtime) => _runtime = runtime;
 
-    /// <summary>Makes the SDK and hands it to the runtime: as the app's ads SDK and as a layer over every scene.</summary>
-    public static LocalAdsSdk Install(SceneRuntime runtime)
-    {
-        var sdk = new LocalAdsSdk(runtime);
-        runtime.Services.Set<IAdsSdk>(sdk);
-        runtime.AddScreenLayer(sdk);
-        return sdk;
-    }
-
     /// <summary>The advert on screen, or null.</summary>
     public AdShow? OnScreen => _show;
 
@@ -164,6 +155,12 @@ public sealed class LocalAdsSdk : IAdsSdk, IScreenLayer
     private void Press(AdShow show, InputState input)
     {
         var pointer = input.PointerPosition;
+        // Escape is the close or the Skip, once that may be pressed.
+        if (show.CanExit && input.Keys.Any(k => k is { Text: null, Key: Key.Escape }))
+        {
+            Exit(show);
+            return;
+        }
         if (input.MouseDown) _pressed = show.AreaAt(pointer);
         if (!input.MouseUp) return;
         var released = show.AreaAt(pointer);
@@ -176,9 +173,15 @@ public sealed class LocalAdsSdk : IAdsSdk, IScreenLayer
         }
         else if (pressed == AdArea.Exit && show.CanExit)
         {
-            var state = show.Format == AdFormat.RewardedVideo ? AdsShowCompletion.Skipped : AdsShowCompletion.Completed;
-            End(() => show.Listener.OnShowCompleted(show.PlacementId, state));
+            Exit(show);
         }
+    }
+
+    /// <summary>The close of an interstitial completes it; the Skip of a video skips it.</summary>
+    private void Exit(AdShow show)
+    {
+        var state = show.Format == AdFormat.RewardedVideo ? AdsShowCompletion.Skipped : AdsShowCompletion.Completed;
+        End(() => show.Listener.OnShowCompleted(show.PlacementId, state));
     }
 
     private void End(Action callback)

@@ -5,7 +5,7 @@ public class ExportWindowTests
 {
     // Canvas points of the sheet's controls.
     private const float ExportTabX = 626, ExportTabY = 1747;
-    private const float CaptureX = 142, SaveX = 407, ToolbarRowY = 1846;
+    private const float CaptureX = 142, SaveX = 407, PictureX = 938, ToolbarRowY = 1846;
     private const float ClosePreviewX = 361, ClosePreviewY = 1478;
 
     private static readonly (int x, int y, int w, int h) ToastBand = (60, 1550, 960, 140);
@@ -15,6 +15,9 @@ public class ExportWindowTests
 
     private static Func<(byte r, byte g, byte b, byte a), bool> Colour(int r, int g, int b, int tolerance) =>
         c => Math.Abs(c.r - r) <= tolerance && Math.Abs(c.g - g) <= tolerance && Math.Abs(c.b - b) <= tolerance;
+
+    private static int PanelNavy(Screenshot s) =>
+        s.Count(40, 1300, 1000, 380, c => c.r is >= 17 and <= 23 && c.g is >= 30 and <= 36 && c.b is >= 58 and <= 64);
 
     private static int ToastInk(Screenshot s) => s.Count(ToastBand.x, ToastBand.y, ToastBand.w, ToastBand.h, White);
 
@@ -41,7 +44,9 @@ public class ExportWindowTests
     public void Save_puts_the_sheet_with_the_logo_and_without_the_controls_into_the_pictures_folder_and_says_where()
     {
         using var app = SheetOnItsExportPage();
-        var live = app.Capture();
+        // A panel open on the screen, which the picture leaves out.
+        app.Click(PictureX, ToolbarRowY);
+        var live = app.WaitFor(s => PanelNavy(s) > 100_000 / 4, "the picture panel open on the screen");
         app.Click(SaveX, ToolbarRowY);
 
         var file = WaitForFile(Path.Combine(app.DataDir, "Pictures", "Kelvora"), "Kelvora *.png", "saved picture");
@@ -51,11 +56,10 @@ public class ExportWindowTests
         Assert.True(picture.Count(250, 1722, 150, 150, Colour(0x2B, 0xD9, 0x6B, 30)) > 3000, "the logo's crest");
         Assert.True(picture.Count(430, 1722, 450, 150, White) > 2000, "the logo's name");
         Assert.True(picture.Count(40, 28, 1000, 110, White) > 1000, "the team name in the header");
-        // The edit panel and the toolbar fill these on the screen; in the picture there is the pitch and the logo.
-        Assert.True(live.Count(40, 1300, 1000, 380, c => c.r is >= 17 and <= 23 && c.g is >= 30 and <= 36 && c.b is >= 58 and <= 64) > 100_000 / 4,
-            "the edit panel is open on the screen");
+        // The panel and the toolbar fill these on the screen; in the picture there is the pitch and the logo.
+        Assert.True(PanelNavy(live) > 100_000 / 4, "the picture panel is open on the screen");
         // A few shirt trims may share the panel's navy; the panel itself would be a hundred thousand pixels.
-        Assert.True(picture.Count(40, 1300, 1000, 380, Colour(0x14, 0x21, 0x3D, 3)) < 2000, "no edit panel in the picture");
+        Assert.True(picture.Count(40, 1300, 1000, 380, Colour(0x14, 0x21, 0x3D, 3)) < 2000, "no panel in the picture");
         Assert.Equal(0, picture.Count(0, 1700, 1080, 220, Colour(0x0E, 0x18, 0x30, 2)));
 
         // The message over the window says where the picture went ...

@@ -1,0 +1,211 @@
+using Kelvora.App.Scenes;
+using Kelvora.App.Workspace;
+using Kelvora.Engine.Input;
+using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Widgets;
+using Kelvora.Testing;
+
+namespace Kelvora.App.Tests;
+
+/// <summary>
+/// Every state the toolbar and the panels reach from a fresh sheet: each page, each of its
+/// openers, each tab inside what opened, the fold and the handle. In each, nothing pressable
+/// lies under something else, and the panels that share the panel area never lie on each other.
+/// </summary>
+public class WorkspaceWalkTests
+{
+    // These leave the sheet or take a picture: they open no panel.
+    private static readonly HashSet<string> NotOpeners = ["BackToMenu", "CaptureSheet", "SaveSheet", "ShareSheet"];
+
+    private static readonly string[] PageTabs = ["Menu1Tab", "Menu2Tab", "Menu3Tab", "Menu4Tab"];
+
+    [Fact]
+    public void Every_toolbar_and_panel_state_leaves_every_control_uncovered_and_no_panels_overlapping()
+    {
+        var host = AppHost.With(KelvoraScenes.TeamSheet);
+        var scene = host.Scene;
+        var visited = 0;
+        Check(host, "the sheet as it opens");
+        for (int page = 0; page < PageTabs.Length; page++)
+        {
+            Press(host, PageTabs[page]);
+            Check(host, $"page {page + 1}");
+            var openers = scene.Find($"Menu{page + 1}")!.Children.Select(c => c.Name).Where(n => !NotOpeners.Contains(n)).ToList();
+            foreach (var opener in openers)
+            {
+                Press(host, opener);
+                Check(host, $"page {page + 1}, {opener}");
+                visited++;
+                foreach (var tab in ShownTabs(scene))
+                {
+                    Press(host, tab);
+                    Check(host, $"page {page + 1}, {opener}, {tab}");
+                    visited++;
+                }
+            }
+        }
+        Assert.True(visited > 20, $"the walk reached only {visited} states");
+
+        Press(host, "Collapse");
+        Check(host, "the toolbar folded");
+        Press(host, "Menu1Tab");
+        Check(host, "page 1 after the fold");
+        Assert.False(scene.Find("Tools")!.ActiveSelf);
+        Press(host, "Collapse");
+        Press(host, "Tools");
+        Check(host, "the handle pressed");
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_page_change_closes_the_panels_of_the_other_pages_and_keeps_its_own()
+    {
+        var host = AppHost.With(KelvoraScenes.TeamSheet);
+        var scene = host.Scene;
+        Press(host, "Menu2Tab");
+        Press(host, "OpenPitch");
+        Assert.True(scene.Find("PitchPanel")!.ActiveSelf);
+        Press(host, "Menu3Tab");
+        Assert.False(scene.Find("PitchPanel")!.ActiveSelf);
+        Press(host, "Menu2Tab");
+        Press(host, "OpenStadium");
+        Press(host, "Menu2Tab");
+        Assert.True(scene.Find("StadiumPanel")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_kits_tab_opens_what_the_style_page_opens_and_the_team_kits_panel_leads_back_to_the_colours()
+    {
+        var host = AppHost.With(KelvoraScenes.TeamSheet);
+        var scene = host.Scene;
+        Press(host, "TabKits");
+        Press(host, "KitsOpenStadium");
+        Assert.True(scene.Find("StadiumPanel")!.ActiveSelf);
+        Assert.False(scene.Find("EditPanel")!.ActiveSelf);
+
+        Press(host, "Menu1Tab");
+        Press(host, "OpenEdit");
+        Press(host, "TabKits");
+        Press(host, "KitsOpenTeamKits");
+        Assert.True(scene.Find("TeamPanel")!.ActiveSelf);
+        Press(host, "BackToColours");
+        Assert.True(scene.Find("ColourTool1")!.ActiveSelf);
+        Assert.False(scene.Find("TeamPanel")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("OpenCard", "NameNumberPanel")]
+    [InlineData("OpenFormation", "FormationPanel")]
+    [InlineData("OpenRatings", "RatingPanel")]
+    public void Escape_closes_the_topmost_panel_and_then_the_one_the_sheet_opened_with(string opener, string panel)
+    {
+        var host = AppHost.With(KelvoraScenes.TeamSheet);
+        var scene = host.Scene;
+        Press(host, opener);
+        Assert.True(scene.Find(panel)!.ActiveSelf);
+        host.PressKey(Key.Escape);
+        Assert.False(scene.Find(panel)!.ActiveSelf);
+        Press(host, "OpenEdit");
+        host.PressKey(Key.Escape);
+        Assert.False(scene.Find("EditPanel")!.ActiveSelf);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void Tab_walks_only_the_open_panel_and_the_toolbar_in_reading_order_and_Enter_never_presses_a_covered_control()
+    {
+        var host = AppHost.With(KelvoraScenes.TeamSheet);
+        var scene = host.Scene;
+        Press(host, "OpenFormation");
+        host.Runtime.Ui.Focus(null);
+        var reached = new List<Selectable>();
+        for (int i = 0; i < 80; i++)
+        {
+            host.PressKey(Key.Tab);
+            var focused = host.Runtime.Ui.Focused!;
+            if (reached.Contains(focused)) break;
+            reached.Add(focused);
+        }
+        Assert.All(reached, c => Assert.True(Under(c.Owner, "FormationPanel") || Under(c.Owner, "Toolbar") || c.Owner.Name == "NoAdsButton",
+            $"Tab reached '{c.Owner.Name}' outside the open panel and the toolbar"));
+        Assert.Contains(reached, c => Under(c.Owner, "Toolbar"));
+        var tops = reached.Select(c => MathF.Round(c.Transform.CanvasRect.Y)).ToList();
+        Assert.Equal(tops.Order(), tops);
+
+        // A control the keyboard had keeps nothing once something opens over it; Escape then closes that first.
+        var formationClose = scene.Find("FormationPanel")!.Children.Single(c => c.Name == "Close").GetComponent<Button>()!;
+        host.Runtime.Ui.Focus(formationClose);
+        scene.Find("NoAdsPanel")!.Show();
+        host.Step();
+        host.PressKey(Key.Enter);
+        Assert.True(scene.Find("FormationPanel")!.ActiveSelf);
+        Assert.Null(host.Runtime.Ui.Focused);
+        host.PressKey(Key.Escape);
+        Assert.False(scene.Find("NoAdsPanel")!.ActiveSelf);
+        Assert.True(scene.Find("FormationPanel")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Behind_the_privacy_text_Tab_reaches_only_its_Close_and_Enter_or_Escape_closes_it_without_quitting()
+    {
+        var host = AppHost.With(KelvoraScenes.Menu);
+        var privacy = host.Scene.Find("PrivacyPanel")!;
+        foreach (var close in new[] { Key.Enter, Key.Escape })
+        {
+            Press(host, "Privacy");
+            Assert.True(privacy.ActiveSelf);
+            var reached = new HashSet<string>();
+            for (int i = 0; i < 6; i++)
+            {
+                host.PressKey(Key.Tab);
+                reached.Add(host.Runtime.Ui.Focused!.Owner.Name);
+            }
+            Assert.Equal(["PrivacyClose"], reached);
+            host.PressKey(close);
+            Assert.False(privacy.ActiveSelf);
+            Assert.Equal(0, host.Platform.QuitRequests);
+        }
+    }
+
+    private static bool Under(SceneObject obj, string ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o.Name == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>The tabs and pages inside whatever panel is open: buttons named as tabs.</summary>
+    private static List<string> ShownTabs(Scene scene) =>
+        scene.Components.OfType<Button>()
+            .Where(b => b.IsActive && (b.Owner.Name.EndsWith("Tab") && !PageTabs.Contains(b.Owner.Name)))
+            .Select(b => b.Owner.Name).Distinct().ToList();
+
+    private static void Press(TestHost host, string name)
+    {
+        var button = host.Scene.TreeOrder.Where(o => o.Name == name && o.ActiveInHierarchy).Select(o => o.GetComponent<Button>()).First()!;
+        host.Click(button);
+        host.Step();
+    }
+
+    private static void Check(TestHost host, string state)
+    {
+        var scene = host.Scene;
+        var covered = scene.Components.OfType<Selectable>()
+            .Where(s => s.IsActive && s.Interactable && !UiInput.IsUncovered(s))
+            .Select(s => s.Owner.Name).ToList();
+        Assert.True(covered.Count == 0, $"{state}: covered controls {string.Join(", ", covered)}");
+
+        var policy = scene.FindComponent<PanelPolicy>()!;
+        var open = policy.Panels.Select(p => p.panel).Where(p => p.ActiveInHierarchy).ToList();
+        Assert.True(open.Count <= 1, $"{state}: panels open together: {string.Join(", ", open.Select(p => p.Name))}");
+        var toolbar = scene.Find("Toolbar")!.Transform.CanvasRect;
+        foreach (var panel in open)
+        {
+            var r = RectOf(panel);
+            Assert.True(r.Bottom <= toolbar.Y, $"{state}: '{panel.Name}' reaches into the toolbar");
+        }
+    }
+
+    /// <summary>A panel's rectangle; a colour tool's place is as large as its card.</summary>
+    private static CanvasRect RectOf(SceneObject panel) => panel.Transform.CanvasRect;
+}
