@@ -1,5 +1,6 @@
 using Kelvora.App.Appearance;
 using Kelvora.App.Pitch;
+using Kelvora.App.Scenes;
 using Kelvora.App.Sheet;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
@@ -42,6 +43,7 @@ internal sealed class SheetControls
 
     private void Walk(SceneObject obj, string path)
     {
+        if (obj.Name == LineupsUi.PanelName) return;
         foreach (var c in obj.Components)
         {
             if (Kept(c) is { } control)

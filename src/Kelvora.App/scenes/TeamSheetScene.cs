@@ -81,7 +81,10 @@ public static class TeamSheetScene
         Policy(sheetPlaces);
         // Last of all: it finds every control above, and starts after them to put the line-up back.
         var keeper = scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
-        History(ui, keeper);
+        var list = LineupsUi.Build(ui, keeper.Owner, PanelX, PanelBottom - LineupsUi.Height, PanelWidth, LineupsUi.Height);
+        var row = sheetPlaces.ToolbarPages[2];
+        Ui.Button(row, "OpenLineups", 314, 0, 300, row.Transform.Size.Y - 8, "Line-ups").Clicked.Bind(list, nameof(LineupList.Open));
+        History(ui, keeper, list);
         return sheetPlaces;
     }
 
@@ -141,10 +144,11 @@ public static class TeamSheetScene
     }
 
     /// <summary>Undo and redo, in the header's top corner, over the sheet but never in its pictures.</summary>
-    private static void History(SceneObject ui, LineupKeeper keeper)
+    private static void History(SceneObject ui, LineupKeeper keeper, LineupList list)
     {
         var keys = keeper.Owner.AddComponent<LineupKeys>();
         keys.keeper = keeper;
+        keys.list = list;
         keys.undo = Ui.Button(ui, "Undo", 16, 8, 124, 60, "Undo", size: Theme.SmallSize);
         keys.redo = Ui.Button(ui, "Redo", 148, 8, 124, 60, "Redo", size: Theme.SmallSize);
         keys.undo.Clicked.Bind(keeper, nameof(LineupKeeper.Undo));
