@@ -204,7 +204,8 @@ public sealed class LineupLibrary
     }
 
     /// <summary>The name a list shows: the fan's, or the team's, or a plain one.</summary>
-    public static string NameOr(Lineup lineup) => lineup.Name.Length > 0 ? lineup.Name : "Line-up";
+    public static string NameOr(Lineup lineup) =>
+        lineup.Name.Length > 0 ? lineup.Name : lineup.TextOf(SheetControls.TeamNamePath) is { Length: > 0 } team ? team : "Line-up";
 
     /// <summary>
     /// Makes <paramref name="lineup"/> what the open line-up holds and what the sheet puts back

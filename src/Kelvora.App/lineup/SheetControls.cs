@@ -13,6 +13,9 @@ namespace Kelvora.App.Lineups;
 /// </summary>
 internal sealed class SheetControls
 {
+    /// <summary>The team name's input: an unnamed line-up goes by the team's name.</summary>
+    public const string TeamNamePath = "UI/EditPanel/Content/TeamTab/TeamNameInput";
+
     private readonly Dictionary<string, Selectable> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<Selectable, string> _paths = new();
     private readonly List<(string path, SceneObject thing)> _movables = new();

@@ -30,7 +30,7 @@ public class LineupListTests
         hand.Host.Step();
         Assert.Equal("Spurs", Team(hand));
         hand.Host.PressKey(Key.O, KeyModifiers.Control);
-        Assert.Equal(["Derby (copy)", "Derby", "Line-up"], Names(hand));
+        Assert.Equal(["Derby (copy)", "Derby", "Arsenal"], Names(hand));
 
         hand.Click($"{List}/LineupRow3");
         hand.Host.Step();
@@ -41,7 +41,7 @@ public class LineupListTests
         hand.Host.Step();
         Assert.True(hand.At("UI/LineupsPanel").ActiveSelf);
         Assert.Equal(["Derby (copy)", "Derby"], Names(hand));
-        Assert.Equal("Deleted \u201CLine-up\u201D.", Label(hand, "LineupsMessage"));
+        Assert.Equal("Deleted \u201CArsenal\u201D.", Label(hand, "LineupsMessage"));
         Assert.Equal("Spurs", Team(hand));
         hand.Click($"{List}/LineupRestore");
         hand.Host.Step();
@@ -51,7 +51,7 @@ public class LineupListTests
         var again = new SheetHand(hand.Host.Paths);
         Assert.Equal("Arsenal", Team(again));
         again.Host.PressKey(Key.O, KeyModifiers.Control);
-        Assert.Equal(["Line-up", "Derby (copy)", "Derby"], Names(again).Order().Reverse().OrderBy(n => n != "Line-up").ToArray());
+        Assert.Equal(["Arsenal", "Derby", "Derby (copy)"], Names(again).Order().ToArray());
         Assert.Empty(again.Host.Errors);
     }
 
