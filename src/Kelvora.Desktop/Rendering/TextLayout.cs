@@ -3,6 +3,12 @@ namespace Kelvora.Desktop.Rendering;
 /// <summary>Breaks text into lines that fit a width, at spaces, keeping the text's own line breaks.</summary>
 public static class TextLayout
 {
+    /// <summary>The text's own lines, and the one it has broken in two at the space at <paramref name="lineBreak"/>.</summary>
+    public static IReadOnlyList<string> Break(string text, int lineBreak) =>
+        lineBreak > 0 && lineBreak < text.Length && text[lineBreak] == ' '
+            ? [.. text[..lineBreak].Split('\n'), .. text[(lineBreak + 1)..].Split('\n')]
+            : text.Split('\n');
+
     public static IReadOnlyList<string> Wrap(string text, float width, Func<string, float> measure)
     {
         var lines = new List<string>();
