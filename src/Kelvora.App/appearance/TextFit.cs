@@ -11,8 +11,8 @@ namespace Kelvora.App.Appearance;
 /// the largest size the sheet offers is drawn <see cref="Drawn"/> pixels high, a smaller size in
 /// proportion, so a bigger choice still looks bigger; a size beyond the largest draws as the
 /// largest; a line wider than <see cref="Width"/> is narrowed to it, or, where
-/// <see cref="Height"/> leaves room for two lines and two lines read bigger, broken at the space
-/// that balances them.
+/// <see cref="Height"/> leaves room for two lines and two lines read bigger, broken where the
+/// two lines come out most even: at a space, after a hyphen, or within a word that has neither.
 /// </summary>
 public sealed class TextFit : Component
 {
@@ -55,12 +55,15 @@ public sealed class TextFit : Component
 
         float oneLine = scale * MathF.Min(1, Width / MathF.Max(1e-3f, _measurer.Width(font, size, text) * scale));
         if (Height <= 0) return (oneLine, -1);
-        // The space that makes the longer of the two lines shortest.
+        // The break that makes the longer of the two lines shortest.
         int best = -1;
         float widest = float.MaxValue;
-        for (int i = text.IndexOf(' '); i > 0 && i < text.Length - 1; i = text.IndexOf(' ', i + 1))
+        bool wordBreaks = text.Contains(' ') || text.Contains('-');
+        for (int i = 1; i < text.Length - 1; i++)
         {
-            float w = MathF.Max(_measurer.Width(font, size, text[..i]), _measurer.Width(font, size, text[(i + 1)..]));
+            bool at = text[i] == ' ' || text[i - 1] == '-' || !wordBreaks && !char.IsLowSurrogate(text[i]) && !char.IsWhiteSpace(text[i - 1]);
+            if (!at) continue;
+            float w = MathF.Max(_measurer.Width(font, size, text[..i]), _measurer.Width(font, size, text[(text[i] == ' ' ? i + 1 : i)..]));
             if (w < widest) (best, widest) = (i, w);
         }
         if (best < 0) return (oneLine, -1);

@@ -3,10 +3,10 @@ namespace Kelvora.Desktop.Rendering;
 /// <summary>Breaks text into lines that fit a width, at spaces, keeping the text's own line breaks.</summary>
 public static class TextLayout
 {
-    /// <summary>The text's own lines, and the one it has broken in two at the space at <paramref name="lineBreak"/>.</summary>
+    /// <summary>The text's own lines, with the one it goes on to a second line at <paramref name="lineBreak"/> (a space there is not drawn).</summary>
     public static IReadOnlyList<string> Break(string text, int lineBreak) =>
-        lineBreak > 0 && lineBreak < text.Length && text[lineBreak] == ' '
-            ? [.. text[..lineBreak].Split('\n'), .. text[(lineBreak + 1)..].Split('\n')]
+        lineBreak > 0 && lineBreak < text.Length
+            ? [.. text[..lineBreak].Split('\n'), .. text[(text[lineBreak] == ' ' ? lineBreak + 1 : lineBreak)..].Split('\n')]
             : text.Split('\n');
 
     public static IReadOnlyList<string> Wrap(string text, float width, Func<string, float> measure)

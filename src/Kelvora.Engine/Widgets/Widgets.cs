@@ -51,8 +51,8 @@ public sealed class TextLabel : Widget
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
 
     /// <summary>
-    /// Where the text goes on onto a second line: the index of the space it breaks at, which is
-    /// not drawn; -1 (or an index that is no space) for none. The text itself stays as it is.
+    /// Where the text goes on onto a second line: the index of the character that starts it, or
+    /// of the space it breaks at, which is not drawn; -1 for none. The text itself stays as it is.
     /// </summary>
     public int LineBreak { get => _lineBreak; set => Set(ref _lineBreak, value); }
 
