@@ -37,10 +37,28 @@ public sealed class Scene
     /// <summary>Moves whenever anything drawn changes; the host redraws only when it moved.</summary>
     public long Version { get; private set; }
 
+    /// <summary>
+    /// The <see cref="Version"/> of the last change not tied to one object: anything may have
+    /// changed then, so every kept layer is stale.
+    /// </summary>
+    public long WholeVersion { get; private set; }
+
     /// <summary>Whether the builder is still running; bindings may only be made then.</summary>
     public bool IsBuilding { get; internal set; } = true;
 
-    public void MarkChanged() => Version++;
+    /// <summary>Something drawn changed, anywhere: the host redraws all of it.</summary>
+    public void MarkChanged()
+    {
+        Version++;
+        WholeVersion = Version;
+    }
+
+    /// <summary>Something drawn in <paramref name="obj"/> changed: it, and every object above it, carry the new version.</summary>
+    internal void MarkChanged(SceneObject obj)
+    {
+        Version++;
+        for (var o = obj; o is not null; o = o.Parent) o.SubtreeVersion = Version;
+    }
 
     public SceneObject CreateObject(string name, SceneObject? parent = null, Space space = Space.World)
     {
@@ -108,6 +126,14 @@ public sealed class Scene
     {
         foreach (var c in _components)
             if (c.Overrides.HasFlag(Lifecycle.Created)) Guard.Call(c, nameof(Component.OnCreated), static c => c.OnCreated());
+    }
+
+    /// <summary>Ends the scene: its tasks stop, and every component that asked is told, in creation order.</summary>
+    internal void RunSceneEnd()
+    {
+        Tasks.Clear();
+        foreach (var c in _components)
+            if (c.Overrides.HasFlag(Lifecycle.SceneEnd)) Guard.Call(c, nameof(Component.OnSceneEnd), static c => c.OnSceneEnd());
     }
 
     /// <summary>Starts every component whose object is shown and that has not started yet.</summary>

@@ -5,7 +5,6 @@ using Kelvora.Engine.Widgets;
 
 namespace Kelvora.App.Tests.Export;
 
-[Collection(GalleryBridgeCollection.Name)]
 public class ExportUiTests
 {
     private static Button ButtonNamed(ExportBed bed, string name) => bed.Scene.Find(name)!.GetComponent<Button>()!;
@@ -20,8 +19,7 @@ public class ExportUiTests
     [Fact]
     public void The_sheets_export_page_saves_a_picture_of_the_sheet_with_the_logo_and_without_any_control()
     {
-        var bed = new ExportBed((_, _) => { });
-        KelvoraScenes.Register(bed.Host.Runtime);
+        var bed = new ExportBed();
         bed.Host.Load(KelvoraScenes.TeamSheet);
         bed.Host.Step();
         var scene = bed.Scene;
@@ -40,13 +38,14 @@ public class ExportUiTests
         Assert.True(save.image.Owner.ActiveInHierarchy);
 
         bed.Host.StepSeconds(2);
+        bed.Host.StepUntil(() => ui.ActiveSelf, "the controls' return after the save");
         Assert.Single(bed.Java.Gallery);
-        Assert.True(ui.ActiveSelf);
         // The preview covers the toolbar: only its own buttons answer until it is closed.
         Assert.Throws<InvalidOperationException>(() => bed.Host.Click(ButtonNamed(bed, "SaveSheet")));
         bed.Host.Click(ButtonNamed(bed, "SaveAgain"));
         bed.Host.Click(ButtonNamed(bed, "ClosePreview"));
         bed.Host.StepSeconds(2);
+        bed.Host.StepUntil(() => bed.Notifier.Messages.Count == 2, "the second save's message");
         Assert.Equal(2, bed.Java.Gallery.Count);
 
         bed.Host.Click(ButtonNamed(bed, "CaptureSheet"));
