@@ -1,3 +1,4 @@
+using Kelvora.App.Common;
 using Kelvora.Platform.Ads;
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Platform;
@@ -32,7 +33,7 @@ public sealed class CardNamesTests : IDisposable
         TeamSheet sheet = null!;
         var host = new TestHost();
         host.Runtime.Services.Set<ITextMeasurer>(new TextMeasurer(_text));
-        LocalAdsSdk.Install(host.Runtime);
+        host.Runtime.Services.Set<IAdsSdk>(new LocalAdsSdk(host.Runtime));
         host.Runtime.Register("Sheet", scene => sheet = TeamSheetScene.Lay(scene));
         host.Load("Sheet");
         var nameSize = host.Scene.Find("NameSize")!.GetComponent<Dropdown>()!;

@@ -47,11 +47,8 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
             ? font.Measure(text, size, spacing)
             : Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, spacing);
 
-    /// <summary>
-    /// How far the rings may reach, in atlas pixels: the field fades out two pixels beyond the
-    /// edge, and a ring reaching there would fill the glyph's whole box.
-    /// </summary>
-    private const float WidestRings = 1.4f;
+    /// <summary>How far the rings may reach, in atlas pixels: the field fades out two pixels beyond the edge (the shader keeps within it).</summary>
+    private const float WidestRings = 1.8f;
 
     /// <summary>
     /// Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/>; lines
