@@ -17,14 +17,17 @@ public class AdsWindowTests
     /// <summary>How many points of the label's rectangle look different in two pictures.</summary>
     private static int LabelChanges(Screenshot a, Screenshot b) => LabelChanges(a, b, PillX, PillY, PillW, PillH);
 
-    private static int LabelChanges(Screenshot a, Screenshot b, float left, float top, float width, float height)
+    /// <summary>The same on the sheet's button, whose label is dimmed while the time runs: a smaller change counts.</summary>
+    private static int SheetLabelChanges(Screenshot a, Screenshot b) => LabelChanges(a, b, SheetPillX, SheetPillY, SheetPillW, SheetPillH, 24);
+
+    private static int LabelChanges(Screenshot a, Screenshot b, float left, float top, float width, float height, int difference = 60)
     {
         int changed = 0;
         for (float y = top + 10; y < top + height - 10; y += 2)
             for (float x = left + 10; x < left + width - 10; x += 2)
             {
                 var (p, q) = (a.At(x, y), b.At(x, y));
-                if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 60) changed++;
+                if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > difference) changed++;
             }
         return changed;
     }
@@ -50,7 +53,7 @@ public class AdsWindowTests
         app.OpenTeamSheet();
 
         var first = app.Capture();
-        app.WaitFor(s => LabelChanges(first, s, SheetPillX, SheetPillY, SheetPillW, SheetPillH) > 10, "the countdown going on on the sheet", 3);
+        app.WaitFor(s => SheetLabelChanges(first, s) > 5, "the countdown going on on the sheet", 4);
         app.Click(FormationX, ToolbarRowY);
         app.Click(PageFourX, PageFourY);
         app.WaitForOutput("no interstitial: ", TimeSpan.FromSeconds(5));
@@ -64,7 +67,7 @@ public class AdsWindowTests
         var settled = app.WaitFor(s =>
         {
             Thread.Sleep(1200);
-            return LabelChanges(s, app.Capture(), SheetPillX, SheetPillY, SheetPillW, SheetPillH) < 5;
+            return SheetLabelChanges(s, app.Capture()) < 3;
         }, "the end of the ad-free time", 20);
         Assert.False(IsBackdrop(settled, 20, 1900));
         app.Click(PageFourX, PageFourY);
