@@ -17,6 +17,7 @@ public sealed class RaylibInput
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
         (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X),
+        (KeyboardKey.N, Key.N), (KeyboardKey.O, Key.O), (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
     };
 
     private readonly SceneRuntime _runtime;
@@ -43,7 +44,7 @@ public sealed class RaylibInput
         if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
         foreach (var (raylib, key) in KeyMap)
         {
-            bool letter = key is Key.A or Key.C or Key.V or Key.X;
+            bool letter = key >= Key.A;
             if (letter && !modifiers.HasFlag(KeyModifiers.Control)) continue;
             if (Raylib.IsKeyPressed(raylib) || Raylib.IsKeyPressedRepeat(raylib)) input.AddKey(new KeyPress(key, modifiers));
         }

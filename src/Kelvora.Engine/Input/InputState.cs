@@ -30,10 +30,15 @@ public enum Key
     Escape,
     Tab,
     Space,
+    // The letters come last: the host passes them on only with Ctrl, as shortcuts.
     A,
     C,
     V,
     X,
+    N,
+    O,
+    Y,
+    Z,
 }
 
 [Flags]
