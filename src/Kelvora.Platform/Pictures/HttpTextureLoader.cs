@@ -175,32 +175,41 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
         }
     }
 
-    /// <summary>Reads the body as it arrives, giving up as soon as it passes the limit, then decodes it when no other decode runs.</summary>
+    /// <summary>
+    /// Reads the body as it arrives, giving up as soon as it passes the limit, then decodes it when
+    /// no other decode runs. The bytes go into pooled buffers: a fresh one for every press of
+    /// Load would be left to the collector, a fifth of a megabyte each time.
+    /// </summary>
     private async Task<TextureLoad> DecodeLimited(Stream body, long? expectedLength, PictureFit? fit, CancellationToken token)
     {
-        using var content = new MemoryStream((int)Math.Min(expectedLength ?? 64 * 1024, ImportLimits.MaxBytes));
-        var chunk = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        const int MostKept = (int)ImportLimits.MaxBytes + 1;
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min((expectedLength ?? 64 * 1024) + 1, MostKept));
         try
         {
-            int read;
-            while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            int length = 0, read;
+            while ((read = await body.ReadAsync(buffer.AsMemory(length), token).ConfigureAwait(false)) > 0)
             {
-                if (content.Length + read > ImportLimits.MaxBytes) return TooLarge();
-                content.Write(chunk, 0, read);
+                length += read;
+                if (length > ImportLimits.MaxBytes) return TooLarge();
+                if (length < buffer.Length) continue;
+                var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, MostKept));
+                buffer.AsSpan(0, length).CopyTo(larger);
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = larger;
+            }
+            await _decoding.WaitAsync(token).ConfigureAwait(false);
+            try
+            {
+                return PictureDecoder.Decode(buffer.AsSpan(0, length), fit, token);
+            }
+            finally
+            {
+                _decoding.Release();
             }
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(chunk);
-        }
-        await _decoding.WaitAsync(token).ConfigureAwait(false);
-        try
-        {
-            return PictureDecoder.Decode(content.GetBuffer().AsSpan(0, (int)content.Length), fit, token);
-        }
-        finally
-        {
-            _decoding.Release();
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kelvora.App.Common;
 using Kelvora.Engine.Graphics;
 using SkiaSharp;
@@ -8,13 +9,12 @@ namespace Kelvora.Platform.Pictures;
 /// Decodes pictures from outside with Skia's codecs (PNG, JPEG, WebP, GIF, BMP). The size is
 /// read from the header and checked before a single pixel is decoded, so a small file that
 /// claims a huge picture costs nothing. A picture is turned upright as its EXIF orientation
-/// says, and decoded no larger than the size it is shown at: a picture that must shrink is read
-/// row by row into the smaller one, so an 8000 x 5000 picture never needs its 160 MB.
+/// says, and kept no larger than the size it is shown at.
 /// </summary>
-public static class PictureDecoder
+public static partial class PictureDecoder
 {
     /// <param name="fit">The most pixels the picture is shown with, across and down; null for its own size.</param>
-    /// <param name="token">Stops a decode that is no longer wanted, between rows.</param>
+    /// <param name="token">Stops a decode that is no longer wanted, before and after the codec runs.</param>
     public static TextureLoad Decode(ReadOnlySpan<byte> encoded, PictureFit? fit = null, CancellationToken token = default)
     {
         if (encoded.IsEmpty) return TextureLoad.Failed("the content is empty");
@@ -50,40 +50,45 @@ public static class PictureDecoder
     }
 
     /// <summary>
-    /// Row by row where the codec can (PNG, JPEG, BMP), each row averaged into the smaller picture
-    /// as it comes; else at the nearest size the codec decodes to, shrunk after.
+    /// At the nearest size the codec decodes to (a JPEG shrinks by halves as it decodes), into
+    /// memory that goes back the moment the picture is shrunk: left to the collector, a large
+    /// picture's pixels would stay for every press.
     /// </summary>
     private static unsafe (byte[]?, SKCodecResult) DecodeSmaller(SKCodec codec, int outWidth, int outHeight, CancellationToken token)
     {
         int width = codec.Info.Width, height = codec.Info.Height;
-        var rows = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        if (codec.StartScanlineDecode(rows) == SKCodecResult.Success && codec.ScanlineOrder == SKCodecScanlineOrder.TopDown)
-        {
-            var shrink = new AreaShrink(width, height, outWidth, outHeight);
-            var row = new byte[width * 4];
-            fixed (byte* line = row)
-            {
-                for (int y = 0; y < height; y++)
-                {
-                    if ((y & 63) == 0) token.ThrowIfCancellationRequested();
-                    if (codec.GetScanlines((IntPtr)line, 1, row.Length) != 1) return (null, SKCodecResult.IncompleteInput);
-                    shrink.Add(row);
-                }
-            }
-            return (shrink.Result, SKCodecResult.Success);
-        }
-
         var nearest = codec.GetScaledDimensions(Math.Max((float)outWidth / width, (float)outHeight / height));
         if (nearest.Width < outWidth || nearest.Height < outHeight) nearest = new SKSizeI(width, height);
         var info = new SKImageInfo(nearest.Width, nearest.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var whole = new byte[info.BytesSize64];
-        var result = codec.GetPixels(info, whole);
-        if (result != SKCodecResult.Success) return (null, result);
         token.ThrowIfCancellationRequested();
-        var after = new AreaShrink(nearest.Width, nearest.Height, outWidth, outHeight);
-        for (int y = 0; y < nearest.Height; y++) after.Add(whole.AsSpan(y * nearest.Width * 4, nearest.Width * 4));
-        return (after.Result, SKCodecResult.Success);
+        var length = (nuint)info.BytesSize64;
+        var decoded = (byte*)MapPages(0, length, ReadWrite, PrivateAnonymous, -1, 0);
+        if (decoded == (byte*)-1) throw new OutOfMemoryException($"no memory for a {nearest.Width} x {nearest.Height} picture");
+        try
+        {
+            var result = codec.GetPixels(info, (IntPtr)decoded);
+            if (result != SKCodecResult.Success) return (null, result);
+            token.ThrowIfCancellationRequested();
+            var shrink = new AreaShrink(nearest.Width, nearest.Height, outWidth, outHeight);
+            int rowBytes = nearest.Width * 4;
+            for (int y = 0; y < nearest.Height; y++) shrink.Add(new ReadOnlySpan<byte>(decoded + (long)y * rowBytes, rowBytes));
+            return (shrink.Result, SKCodecResult.Success);
+        }
+        finally
+        {
+            _ = UnmapPages((nint)decoded, length);
+        }
     }
+
+    // Pages straight from the kernel, and straight back: the C allocator, once it has handed out
+    // and taken back a block this large, keeps tens of megabytes of later, smaller ones for itself.
+    private const int ReadWrite = 0x1 | 0x2, PrivateAnonymous = 0x02 | 0x20;
+
+    [LibraryImport("libc", EntryPoint = "mmap", SetLastError = true)]
+    private static partial nint MapPages(nint address, nuint length, int protection, int flags, int fd, nint offset);
+
+    [LibraryImport("libc", EntryPoint = "munmap", SetLastError = true)]
+    private static partial int UnmapPages(nint address, nuint length);
 }
 
 /// <summary>

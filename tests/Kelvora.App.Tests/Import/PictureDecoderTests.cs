@@ -40,10 +40,9 @@ public class PictureDecoderTests
 
     [Theory]
     [InlineData(SKEncodedImageFormat.Png)]
-    [InlineData(SKEncodedImageFormat.Webp)]
+    [InlineData(SKEncodedImageFormat.Jpeg)]
     public void A_large_picture_is_decoded_at_the_size_it_is_shown_keeping_its_shape_and_its_colours(SKEncodedImageFormat format)
     {
-        // Row by row for a PNG; whole, then shrunk, for a WebP.
         var picture = Pictures.Halves(3000, 2000, format, Red, Blue);
 
         var texture = PictureDecoder.Decode(picture, new PictureFit(300, 400)).Texture!;
