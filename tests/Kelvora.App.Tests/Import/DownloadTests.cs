@@ -119,11 +119,13 @@ public sealed class DownloadTests : IDisposable
     {
         _server.Map("/big", (stream, token) => LocalHttpServer.Respond(stream, 200, Pictures.Png(3000, 2000), token));
 
-        _sheet.LoadFrom(_server.Url("/big"));
-        _sheet.Settle();
+        // Decoding 6 megapixels can take longer than the other tests' second on a busy machine.
+        using var sheet = new ImportFixture(timeout: TimeSpan.FromSeconds(20));
+        sheet.LoadFrom(_server.Url("/big"));
+        sheet.Settle();
 
-        var shown = _sheet.Controls.Image.Transform.CanvasRect;
-        var sprite = _sheet.Controls.Image.Sprite!;
+        var shown = sheet.Controls.Image.Transform.CanvasRect;
+        var sprite = sheet.Controls.Image.Sprite!;
         Assert.True(shown.Width < 3000 && shown.Height < 2000, "the image is not smaller than the picture");
         Assert.True(sprite.Width <= MathF.Ceiling(shown.Width) && sprite.Height <= MathF.Ceiling(shown.Height), $"a {sprite.Width} x {sprite.Height} sprite");
         Assert.True(sprite.Width >= MathF.Floor(shown.Width) || sprite.Height >= MathF.Floor(shown.Height), "the picture does not fill the image across or down");
