@@ -56,7 +56,7 @@ public sealed class RunningApp : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         app.WaitForOutput("first frame presented", TimeSpan.FromSeconds(30));
-        app.WindowId = Tool("xdotool", "search", "--sync", "--pid", process.Id.ToString(), "--name", "^Kelvora$")
+        app.WindowId = Tool("xdotool", "search", "--sync", "--pid", process.Id.ToString(), "--name", "Kelvora$")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
         return app;
     }
