@@ -139,6 +139,18 @@ public sealed class RunningApp : IDisposable
         return shot;
     }
 
+    /// <summary>Waits until the window's title is <paramref name="title"/>.</summary>
+    public void WaitForTitle(string title, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        string shown;
+        while ((shown = Tool("xdotool", "getwindowname", WindowId).Trim()) != title)
+        {
+            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"the window's title is '{shown}', not '{title}'\n{Output}");
+            Thread.Sleep(100);
+        }
+    }
+
     /// <summary>Waits until a capture satisfies <paramref name="condition"/>, or fails with what it saw.</summary>
     public Screenshot WaitFor(Func<Screenshot, bool> condition, string what, double seconds = 10)
     {

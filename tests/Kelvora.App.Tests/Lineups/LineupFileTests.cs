@@ -46,7 +46,7 @@ public class LineupFileTests
         { "a place off the sheet", "{\"format\": 1, \"places\": [{\"thing\": \"Board/Player1\", \"x\": 1e30, \"y\": 0}]}" },
         { "a step of two kinds", "{\"format\": 1, \"steps\": [{\"control\": \"x\", \"text\": \"a\", \"pick\": 1}]}" },
         { "deep nesting", "{\"format\": 1, \"steps\": [" + new string('[', 5000) + new string(']', 5000) + "]}" },
-        { "a null list", "{\"format\": 1, \"steps\": null}" },
+        { "a null change", "{\"format\": 1, \"steps\": [null]}" },
     };
 
     [Theory]
