@@ -61,6 +61,13 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         return new Rectangle((w - dw) / 2, (h - dh) / 2, dw, dh);
     }
 
+    public Vector2 CanvasToWindow(Vector2 canvas)
+    {
+        var r = CanvasInWindow();
+        var size = _runtime.CanvasSize;
+        return new Vector2(r.X + canvas.X / size.X * r.Width, r.Y + canvas.Y / size.Y * r.Height);
+    }
+
     public Vector2 WindowToCanvas(Vector2 window)
     {
         var r = CanvasInWindow();
