@@ -19,6 +19,18 @@ public sealed class Screenshot
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>
+    /// A window that shows the canvas alone, letterboxed in its middle: for a program started
+    /// without the test probe, which the other tests ask where the canvas is.
+    /// </summary>
+    public static Screenshot FromXwdOfCanvasAlone(byte[] file)
+    {
+        var shot = FromXwd(file, (0, 0, 0, 0));
+        float scale = MathF.Min(shot.Width / (float)RunningApp.CanvasWidth, shot.Height / (float)RunningApp.CanvasHeight);
+        float w = RunningApp.CanvasWidth * scale, h = RunningApp.CanvasHeight * scale;
+        return new Screenshot(shot.Width, shot.Height, shot._rgb, ((shot.Width - w) / 2, (shot.Height - h) / 2, w, h));
+    }
+
     /// <summary>Reads an XWD file of a 24- or 32-bit ZPixmap, as xwd writes for a true-colour window.</summary>
     /// <param name="canvas">Where the canvas sits in the window, in window pixels.</param>
     public static Screenshot FromXwd(byte[] file, (float x, float y, float width, float height) canvas)
