@@ -352,8 +352,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float size = label.FontSize * label.Transform.CanvasScale.Y;
         int slot = label.Font.Slot;
         var lines = label.Wrap ? TextLayout.Wrap(label.Text, rect.Width, s => _text.Measure(slot, s, size).X)
-            : label.Text.Split('\n');
-        float lineHeight = size * 1.25f;
+            : TextLayout.Break(label.Text, label.LineBreak);
+        float lineHeight = size * TextLabel.LineSpacing;
         float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
         if (label.Wrap) y = MathF.Max(y, rect.Y);
         var color = ToColor(label.Color);
@@ -386,10 +386,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float pad = TextInputLayout.Padding(input);
         int slot = input.Font.Slot;
         float size = input.FontSize;
-        float innerWidth = rect.Width - 2 * pad;
         float textY = rect.Y + (rect.Height - size) / 2;
         float caretX = _text.Measure(slot, input.Text[..input.Caret], size).X;
-        float scroll = MathF.Max(0, caretX - innerWidth + 4);
+        float scroll = TextInputLayout.Scroll(input, rect.Width, caretX);
         float x = rect.X + pad - scroll;
 
         DrawTarget.BeginClip(rect.X + pad / 2, rect.Y, rect.Width - pad, rect.Height);
