@@ -32,6 +32,7 @@ public sealed class LineupKeeper : Component
     private IReadOnlyList<LineupPlace>? _placesToPut;
     private int _pageToShow = -1;
     private readonly Dictionary<string, LineupStep> _openingValues = new(StringComparer.Ordinal);
+    private readonly List<(string path, string text)> _sceneTexts = new();
     private LineupHistory? _history;
     private Selectable? _lastChanged;
     private bool _restoring;
@@ -53,17 +54,28 @@ public sealed class LineupKeeper : Component
         if (_lines is not null) _lineObjects = [_lines.Terrain1, _lines.Terrain2, _lines.Terrain3, _lines.Terrain4, _lines.Terrain5, _lines.Terrain6];
         if (_pages is not null) _pageObjects = [_pages.team1, _pages.team2, _pages.team3, _pages.team4, _pages.team5, _pages.team6, _pages.team7];
         _places = new Vector2[_controls.Movables.Count];
-        foreach (var (control, path) in _controls.Paths) Listen(control, path);
+        foreach (var (control, path) in _controls.Paths)
+        {
+            Listen(control, path);
+            if (control is TextInput input) _sceneTexts.Add((path, input.Text));
+        }
     }
 
     protected override void OnStart()
     {
         if (_library is null) return;
+        var kept = _library.OpenCurrent();
+        // A text a kept line-up never set shows the scene's own, not one a start brought back
+        // from the settings (the team name), put back quietly as the team name's own start does.
+        if (kept is not null)
+            foreach (var (path, text) in _sceneTexts)
+                if (kept.TextOf(path) is null && _controls!.Find(path) is TextInput input && input.Text != text) input.SetTextWithoutNotify(text);
+        var lineup = kept ?? new Lineup { Changed = DateTime.UtcNow };
         // What the controls show before anything is put back: what an undone first change returns to.
         foreach (var (control, path) in _controls!.Paths)
             if (ValueOf(control, path) is { } value) _openingValues[path] = value;
         _history = _library.HistoryOf(_library.CurrentId);
-        Put(_library.OpenCurrent());
+        Put(lineup);
         if (_library.TakeView() is { } view) ShowAsBefore(view);
         if (_history.Current is null) _history.Commit(Kept!);
     }
@@ -78,6 +90,44 @@ public sealed class LineupKeeper : Component
         if (_history is null || _leaving) return;
         CommitNow();
         if (_history.Undo() is { } step) Show(step);
+    }
+
+    /// <summary>Puts the line-up on the clipboard as text: the formation and the players by line.</summary>
+    public void CopyAsText()
+    {
+        var players = new LineupText.Player[LineupText.Players];
+        for (int i = 0; i < players.Length; i++)
+        {
+            var marker = Object($"Board/Player{i + 1}");
+            var p = marker?.Transform.Position ?? default;
+            players[i] = new LineupText.Player(Text($"Board/Player{i + 1}/Card/Number"), Text($"Board/Player{i + 1}/Card/Name"), new Vector2(p.X, p.Y));
+        }
+        var formation = Object(SheetControls.FormationPath)?.GetComponent<Dropdown>() is { } drop && drop.Value < FormationBoard.Names.Count
+            ? FormationBoard.Names[drop.Value] : "";
+        var text = LineupText.Write(Text("Sheet/Header/TeamName"), formation, Text("Sheet/Header/Coach"), players);
+        Runtime.Services.Get<IClipboard>().Text = text;
+        Tell("The line-up is on the clipboard as text.");
+    }
+
+    /// <summary>Fills the players' numbers and names, in order, from a list on the clipboard; one step to undo.</summary>
+    public void PasteText()
+    {
+        var pasted = LineupText.Read(Runtime.Services.Get<IClipboard>().Text ?? "");
+        if (pasted.Count == 0)
+        {
+            Tell("The clipboard holds no players: one a line, such as “9 Haaland”.");
+            return;
+        }
+        CommitNow();
+        for (int i = 0; i < pasted.Count; i++)
+        {
+            var (number, name) = pasted[i];
+            if (number is not null && _controls!.Find(SheetControls.PlayerField(i + 1, "NumberInput")) is TextInput n) n.Text = number;
+            if (name is not null && _controls!.Find(SheetControls.PlayerField(i + 1, "NameInput")) is TextInput t) t.Text = name;
+        }
+        // Not a field being typed in: the paste is one finished step.
+        _lastChanged = null;
+        Tell(pasted.Count == 1 ? "Pasted 1 player." : $"Pasted {pasted.Count} players.");
     }
 
     /// <summary>Brings back the step last undone.</summary>
@@ -426,6 +476,23 @@ public sealed class LineupKeeper : Component
     }
 
     private static bool All(Component target, string operation) => true;
+
+    /// <summary>The object at a path of names from a root, or null.</summary>
+    private SceneObject? Object(string path)
+    {
+        var names = path.Split('/');
+        var obj = Scene.Roots.FirstOrDefault(r => r.Name == names[0]);
+        for (int i = 1; obj is not null && i < names.Length; i++) obj = obj.Children.FirstOrDefault(c => c.Name == names[i]);
+        return obj;
+    }
+
+    private string Text(string path) => Object(path)?.GetComponent<TextLabel>()?.Text ?? "";
+
+    private void Tell(string message)
+    {
+        Log.Info(message);
+        Runtime.Services.TryGet<INotifier>()?.Show(message);
+    }
 
     private static bool Unstarted(Component target, string operation) => SheetControls.ChangesTheSheet(target, operation) && !target.Started;
 }

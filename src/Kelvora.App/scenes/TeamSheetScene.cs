@@ -5,6 +5,7 @@ using Kelvora.App.Lineups;
 using Kelvora.App.Sheet;
 using Kelvora.App.Shell;
 using Kelvora.App.Workspace;
+using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 
@@ -77,13 +78,18 @@ public static class TeamSheetScene
         sheetPlaces.Formation = FormationUi.Build(sheetPlaces);
         PictureImport(sheetPlaces);
         ExportUi.Build(sheetPlaces);
+        var list = LineupsUi.Build(ui, scene.CreateObject("LineupControls", ui), PanelX, PanelBottom - LineupsUi.Height, PanelWidth, LineupsUi.Height);
+        var textPage = sheetPlaces.ToolbarPages[2];
+        Ui.Button(textPage, "OpenLineups", 314, 0, 300, textPage.Transform.Size.Y - 8, "Line-ups").Clicked.Bind(list, nameof(LineupList.Open));
         // Last, so the offer's panel covers everything else; the premium kits work only during ad-free time.
         AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
         StyleOpeners(sheetPlaces);
         Policy(sheetPlaces);
         // Last of all: it finds every control above, and starts after them to put the line-up back.
         var keeper = scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
-        History(ui, keeper);
+        History(ui, keeper, list);
+        Ui.Button(textPage, "CopyLineup", 628, 0, 200, textPage.Transform.Size.Y - 8, "Copy").Clicked.Bind(keeper, nameof(LineupKeeper.CopyAsText));
+        Ui.Button(textPage, "PasteLineup", 842, 0, 200, textPage.Transform.Size.Y - 8, "Paste").Clicked.Bind(keeper, nameof(LineupKeeper.PasteText));
         return sheetPlaces;
     }
 
@@ -121,6 +127,7 @@ public static class TeamSheetScene
             policy.Panels.Add((panel.Object, StylePage));
         foreach (var place in sheet.ColourTools) policy.Panels.Add((place, StylePage));
         policy.Panels.Add((sheet.Scene.Find("FontsPanel")!, TextPage));
+        policy.Panels.Add((sheet.Scene.Find(LineupsUi.PanelName)!, TextPage));
         policy.Panels.Add((sheet.Scene.Find("ImportPanel")!, ExportPage));
     }
 
@@ -143,10 +150,11 @@ public static class TeamSheetScene
     }
 
     /// <summary>Undo and redo, in the header's top corner, over the sheet but never in its pictures.</summary>
-    private static void History(SceneObject ui, LineupKeeper keeper)
+    private static void History(SceneObject ui, LineupKeeper keeper, LineupList list)
     {
         var keys = keeper.Owner.AddComponent<LineupKeys>();
         keys.keeper = keeper;
+        keys.list = list;
         keys.undo = Ui.Button(ui, "Undo", 16, 8, 124, 60, "Undo", size: Theme.SmallSize);
         keys.redo = Ui.Button(ui, "Redo", 148, 8, 124, 60, "Redo", size: Theme.SmallSize);
         keys.undo.Clicked.Bind(keeper, nameof(LineupKeeper.Undo));
@@ -156,20 +164,45 @@ public static class TeamSheetScene
     /// <summary>The header's labels, which the panels' inputs fill.</summary>
     public sealed record HeaderLabels(TextLabel Team, TextLabel Coach, TextLabel Fixture, TextLabel Captain, TextLabel Country, SceneObject FixtureBadge);
 
+    // The header's texts never cut and never run into each other: each has its own stretch of the
+    // header and shrinks to it; the team name takes two lines before it gets small. The badge of
+    // a starred fixture sits right of the team name.
     private static HeaderLabels Header(SceneObject sheet)
     {
         var header = Ui.Group(sheet, "Header", 0, 0, 1080, HeaderHeight);
-        var team = Ui.Label(header, "TeamName", 40, 28, 1000, 110, "", 84, Theme.Text);
-        Ui.Label(header, "CoachCaption", 40, 140, 150, 50, "COACH", 30, Theme.Accent, TextAlign.Left);
-        var coach = Ui.Label(header, "Coach", 160, 140, 480, 50, "", 34, Theme.Text, TextAlign.Left);
-        var fixture = Ui.Label(header, "Fixture", 600, 140, 440, 50, "", 32, Theme.TextMuted, TextAlign.Right);
-        var captain = Ui.Label(header, "Captain", 40, 192, 480, 44, "", 30, Theme.TextMuted, TextAlign.Left);
-        var country = Ui.Label(header, "Country", 560, 192, 480, 44, "", 30, Theme.TextMuted, TextAlign.Right);
+        var team = Fitted(header, "TeamName", 100, 28, 880, 110, 84, Theme.Text, TextAlign.Center, twoLines: true);
+        var coach = Captioned(header, "Coach", "COACH", 40, 140, 560, 50, 34, Theme.Text);
+        var fixture = Fitted(header, "Fixture", 620, 140, 420, 50, 32, Theme.TextMuted, TextAlign.Right);
+        var captain = Captioned(header, "Captain", "CAPTAIN", 40, 192, 500, 44, 30, Theme.TextMuted);
+        var country = Captioned(header, "Country", "COUNTRY", 580, 192, 460, 44, 30, Theme.TextMuted);
         var badge = Ui.Panel(header, "FixtureBadge", 980, 36, 64, 64, Theme.Accent, 16);
         badge.RaycastTarget = false;
         Ui.Label(badge.Owner, "FixtureBadgeMark", 0, 0, 64, 64, "★", 40, Theme.Ink);
         badge.Owner.Hide();
         return new HeaderLabels(team, coach, fixture, captain, country, badge.Owner);
+    }
+
+    /// <summary>A header text fitted to its rectangle: it shrinks towards the side it is aligned to.</summary>
+    private static TextLabel Fitted(SceneObject header, string name, float x, float y, float w, float h, float size, RgbaF colour,
+        TextAlign align, bool twoLines = false)
+    {
+        var label = Ui.Label(header, name, x, y, w, h, "", size, colour, align);
+        float across = align switch { TextAlign.Left => 0, TextAlign.Right => 1, _ => 0.5f };
+        label.Transform.Pivot = new Vector2(across, 0.5f);
+        label.Transform.LocalPosition = new Vector3(x + across * w, y + h / 2, 0);
+        ColoursUi.Fit(label, size, size, w, twoLines ? h : 0);
+        return label;
+    }
+
+    /// <summary>A caption and, after it, a fitted text; the caption shows while there is a text.</summary>
+    private static TextLabel Captioned(SceneObject header, string name, string caption, float x, float y, float w, float h, float size, RgbaF colour)
+    {
+        const float captionWidth = 150;
+        var captionLabel = Ui.Label(header, name + "Caption", x, y, captionWidth, h, caption, 26, Theme.Accent.WithAlpha(0), TextAlign.Left);
+        var label = Fitted(header, name, x + captionWidth, y, w - captionWidth, h, size, colour, TextAlign.Left);
+        var line = header.AddComponent<CaptionedLine>();
+        (line.Text, line.Caption) = (label, captionLabel);
+        return label;
     }
 
     private static Image Pitch(SceneObject board)

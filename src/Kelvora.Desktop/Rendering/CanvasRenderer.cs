@@ -56,6 +56,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     /// <summary>Where the canvas sits in the window, in window pixels.</summary>
     public Rectangle CanvasInWindow() => View.Area(_runtime.CanvasSize);
 
+    public Vector2 CanvasToWindow(Vector2 canvas) => View.ToWindow(canvas);
+
     public Vector2 WindowToCanvas(Vector2 window) => View.ToCanvas(window);
 
     /// <summary>Takes the frame's scene; it is drawn when the frame is presented, and only if something changed.</summary>
@@ -352,7 +354,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float size = label.FontSize * label.Transform.CanvasScale.Y;
         int slot = label.Font.Slot;
         var lines = LinesOf(label, rect.Width, size, slot);
-        float lineHeight = size * 1.25f;
+        float lineHeight = size * TextLabel.LineSpacing;
         float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
         if (label.Wrap) y = MathF.Max(y, rect.Y);
         var color = ToColor(label.Color);
@@ -378,15 +380,15 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private IReadOnlyList<string> LinesOf(TextLabel label, float width, float size, int slot)
     {
         var text = label.Text;
-        if (_lines.TryGetValue(label, out var kept) && ReferenceEquals(kept.Text, text) && kept.Wrap == label.Wrap
+        if (_lines.TryGetValue(label, out var kept) && ReferenceEquals(kept.Text, text) && kept.Wrap == label.Wrap && kept.LineBreak == label.LineBreak
             && (!kept.Wrap || (kept.Width == width && kept.Size == size && kept.Slot == slot)))
             return kept.Lines;
-        var lines = label.Wrap ? TextLayout.Wrap(text, width, s => _text.Measure(slot, s, size).X) : text.Split('\n');
-        _lines[label] = new BrokenLines(text, label.Wrap, width, size, slot, lines);
+        var lines = label.Wrap ? TextLayout.Wrap(text, width, s => _text.Measure(slot, s, size).X) : TextLayout.Break(text, label.LineBreak);
+        _lines[label] = new BrokenLines(text, label.Wrap, label.LineBreak, width, size, slot, lines);
         return lines;
     }
 
-    private sealed record BrokenLines(string Text, bool Wrap, float Width, float Size, int Slot, IReadOnlyList<string> Lines);
+    private sealed record BrokenLines(string Text, bool Wrap, int LineBreak, float Width, float Size, int Slot, IReadOnlyList<string> Lines);
 
     private void DrawInput(TextInput input, CanvasRect rect, bool caretOn)
     {
@@ -400,10 +402,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float pad = TextInputLayout.Padding(input);
         int slot = input.Font.Slot;
         float size = input.FontSize;
-        float innerWidth = rect.Width - 2 * pad;
         float textY = rect.Y + (rect.Height - size) / 2;
         float caretX = _text.Measure(slot, input.Text[..input.Caret], size).X;
-        float scroll = MathF.Max(0, caretX - innerWidth + 4);
+        float scroll = TextInputLayout.Scroll(input, rect.Width, caretX);
         float x = rect.X + pad - scroll;
 
         DrawTarget.BeginClip(rect.X + pad / 2, rect.Y, rect.Width - pad, rect.Height);
