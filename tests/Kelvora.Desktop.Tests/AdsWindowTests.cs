@@ -10,9 +10,8 @@ public class AdsWindowTests
 
     private static bool IsBackdrop(Screenshot s, float x, float y) => s.Near(x, y, 36, 18, 72, 10);
 
-    // The sheet's No Ads button on the toolbar, and the buttons that open the formation panel and its fourth page.
+    // The sheet's No Ads button on the toolbar.
     private const float SheetPillX = 876, SheetPillY = 1706, SheetPillW = 188, SheetPillH = 82;
-    private const float FormationX = 538, ToolbarRowY = 1844, PageFourX = 908, PageFourY = 1420;
 
     /// <summary>How many points of the label's rectangle look different in two pictures.</summary>
     private static int LabelChanges(Screenshot a, Screenshot b) => LabelChanges(a, b, PillX, PillY, PillW, PillH);
@@ -36,10 +35,11 @@ public class AdsWindowTests
     private static void EarnAdFreeTime(RunningApp app)
     {
         app.WaitFor(s => s.Near(PillX + 20, PillY + 20, 0xF2, 0xB1, 0x34), "the No Ads button in gold");
-        app.Click(PillX + PillW / 2, PillY + PillH / 2);
+        app.Click("NoAdsButton");
         app.WaitFor(s => s.Near(540, 620, 0x14, 0x21, 0x3D), "the offer panel");
-        app.Click(540, 1070);
+        app.Click("WatchVideo");
         app.WaitFor(s => IsBackdrop(s, 20, 1900) && IsBackdrop(s, 1060, 20), "the advert over the whole canvas");
+        // The advert is drawn by the host, not the scene: its Skip is found where it is drawn.
         app.WaitFor(s => s.Near(760, 120, 244, 247, 251, 20), "the Skip button once skipping is allowed");
         app.Click(880, 120);
     }
@@ -54,8 +54,8 @@ public class AdsWindowTests
 
         var first = app.Capture();
         app.WaitFor(s => SheetLabelChanges(first, s) > 5, "the countdown going on on the sheet", 4);
-        app.Click(FormationX, ToolbarRowY);
-        app.Click(PageFourX, PageFourY);
+        app.Click("OpenFormation");
+        app.Click("TeamPage4");
         app.WaitForOutput("no interstitial: ", TimeSpan.FromSeconds(5));
         while (DateTime.UtcNow < countingFrom.AddSeconds(desactivate_Ad.RewardSeconds - 5))
         {
@@ -70,7 +70,7 @@ public class AdsWindowTests
             return SheetLabelChanges(s, app.Capture()) < 3;
         }, "the end of the ad-free time", 20);
         Assert.False(IsBackdrop(settled, 20, 1900));
-        app.Click(PageFourX, PageFourY);
+        app.Click("TeamPage4");
         app.WaitFor(s => IsBackdrop(s, 20, 1900) && IsBackdrop(s, 1060, 20), "the interstitial on page 4 after the ad-free time");
     }
 

@@ -9,12 +9,6 @@ namespace Kelvora.Desktop.Tests.Export;
 /// </summary>
 public sealed class ShareWindowTests : IDisposable
 {
-    // Canvas points of the sheet's controls.
-    private const float ExportTabX = 626, ExportTabY = 1747;
-    private const float SaveX = 407, ShareX = 683, ToolbarRowY = 1846;
-    private const float PlayerSevenX = 132, PlayerSevenY = 1428;
-    private const float NameInputX = 326, NameInputY = 1524;
-
     private readonly string _tools = Directory.CreateTempSubdirectory("kelvora-opener-").FullName;
 
     public void Dispose() => Directory.Delete(_tools, recursive: true);
@@ -62,14 +56,14 @@ public sealed class ShareWindowTests : IDisposable
     {
         var opened = Path.Combine(_tools, "opened");
         using var app = StartWithOpener($"mkdir -p '{opened}' && cp \"$1\" '{opened}/'");
-        app.Click(PlayerSevenX, PlayerSevenY);
-        app.Click(NameInputX, NameInputY);
+        app.Click("_7");
+        app.Click("UI/EditPanel/Content/PlayersTab/Edit/Page7/NameInput");
         app.Key("ctrl+a");
         app.Type("Zidane");
         app.Key("Return");
-        app.Click(ExportTabX, ExportTabY);
+        app.Click("Menu4Tab");
 
-        app.Click(ShareX, ToolbarRowY);
+        app.Click("ShareSheet");
 
         var handedOn = WaitForFile(opened, "capture*.png", "picture handed to the opener");
         app.WaitFor(s => MessageNote.Shows(s, MessageKind.Done), "the message that the picture was copied and opened");
@@ -80,7 +74,7 @@ public sealed class ShareWindowTests : IDisposable
         Assert.True(picture.Count(250, 1722, 150, 150, c => c.g > 180 && c.r < 90) > 3000, "the logo's crest");
         Assert.Equal(0, MessageNote.In(picture));
 
-        app.Click(SaveX, ToolbarRowY);
+        app.Click("SaveSheet");
         var saved = Decoded.FromFile(WaitForFile(Path.Combine(app.DataDir, "Pictures", "Kelvora"), "Kelvora *.png", "saved picture"));
         Assert.Equal((saved.Width, saved.Height), (picture.Width, picture.Height));
         int differ = 0;
@@ -93,22 +87,22 @@ public sealed class ShareWindowTests : IDisposable
     public void An_opener_that_fails_and_a_data_folder_that_cannot_be_written_are_named_in_the_log_and_the_window()
     {
         using var app = StartWithOpener("exit 3");
-        app.Click(ExportTabX, ExportTabY);
+        app.Click("Menu4Tab");
 
-        app.Click(ShareX, ToolbarRowY);
+        app.Click("ShareSheet");
         app.WaitForOutput("no program to show it was found (xdg-open exit code 3)", TimeSpan.FromSeconds(15));
         app.WaitFor(s => MessageNote.Shows(s, MessageKind.Failed), "the message that the picture could not be opened");
 
         var data = Path.Combine(app.DataDir, "data");
         Directory.Delete(data, recursive: true);
         File.WriteAllText(data, "a file where the data folder should be");
-        app.Click(ShareX, ToolbarRowY);
+        app.Click("ShareSheet");
         app.WaitForOutput("the picture was not written", TimeSpan.FromSeconds(15));
         Assert.Contains("[error]", app.Output);
         app.WaitFor(s => MessageNote.Shows(s, MessageKind.Failed), "the message that the picture was not shared");
 
         // Still usable: a save goes to the Pictures folder as ever.
-        app.Click(SaveX, ToolbarRowY);
+        app.Click("SaveSheet");
         WaitForFile(Path.Combine(app.DataDir, "Pictures", "Kelvora"), "Kelvora *.png", "saved picture");
     }
 }
