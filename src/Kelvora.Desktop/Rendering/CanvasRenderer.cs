@@ -55,6 +55,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     /// <summary>Where the canvas sits in the window, in window pixels.</summary>
     public Rectangle CanvasInWindow() => View.Area(_runtime.CanvasSize);
 
+    public Vector2 CanvasToWindow(Vector2 canvas) => View.ToWindow(canvas);
+
     public Vector2 WindowToCanvas(Vector2 window) => View.ToCanvas(window);
 
     /// <summary>Takes the frame's scene; it is drawn when the frame is presented, and only if something changed.</summary>
