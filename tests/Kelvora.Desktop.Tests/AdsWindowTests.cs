@@ -35,6 +35,8 @@ public class AdsWindowTests
     private static void EarnAdFreeTime(RunningApp app)
     {
         app.WaitFor(s => s.Near(PillX + 20, PillY + 20, 0xF2, 0xB1, 0x34), "the No Ads button in gold");
+        // A video asked for before the SDK is ready is refused (and logged), as the SDK does.
+        app.WaitForOutput("Vireo Ads initialization complete.", TimeSpan.FromSeconds(10));
         app.Click("NoAdsButton");
         app.WaitFor(s => s.Near(540, 620, 0x14, 0x21, 0x3D), "the offer panel");
         app.Click("WatchVideo");
