@@ -63,6 +63,7 @@ log.AddSink(logFile);
 var runtime = new SceneRuntime(log);
 var settings = new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log);
 using var platform = new DesktopPlatform(log, options.Editor, settings);
+var signals = new QuitSignals(platform, log);
 var lineups = new LineupLibrary(new DiskLineupShelf(paths.LineupsDir), log);
 using var textures = new HttpTextureLoader();
 var ads = new LocalAdsSdk(runtime);
@@ -80,6 +81,7 @@ catch (InvalidOperationException e)
     return 1;
 }
 window.Run(KelvoraScenes.First);
+signals.Dispose();
 // The last changes are on their way to disk; closing the window must not lose them.
 lineups.WaitForWrites();
 return 0;
