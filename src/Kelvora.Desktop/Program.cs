@@ -72,7 +72,7 @@ try
 {
     KelvoraServices.Compose(runtime, window.Services(new KelvoraServices
     {
-        Paths = paths, Platform = platform, Settings = settings, Lineups = lineups, Textures = textures, Ads = ads,
+        Paths = paths, Platform = platform, Settings = settings, Lineups = lineups, Textures = new PictureRefusals(textures, runtime), Ads = ads,
     }));
 }
 catch (InvalidOperationException e)

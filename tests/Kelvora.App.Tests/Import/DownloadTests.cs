@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using Kelvora.App.Common;
 using Kelvora.App.Export;
+using Kelvora.App.Tests.Export;
 
 namespace Kelvora.App.Tests.Import;
 
@@ -40,29 +42,35 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not-found", "HTTP 404")]
-    [InlineData("server-error", "HTTP 500")]
-    [InlineData("truncated", "does not decode")]
-    [InlineData("not-a-picture", "not a picture")]
-    [InlineData("bomb", "50000 x 50000 pixels")]
-    [InlineData("too-wide", "9000 x 1 pixels")]
-    [InlineData("too-many-pixels", "7000 x 7000 pixels")]
-    [InlineData("declared-too-long", "larger than 25 MB")]
-    [InlineData("streams-too-long", "larger than 25 MB")]
-    [InlineData("redirect-to-file", "'file:///etc/passwd' is refused")]
-    [InlineData("redirect-loop", "more than 5 redirects")]
-    [InlineData("stalls", "no complete answer within 1 s")]
-    [InlineData("refused", "the request failed")]
-    [InlineData("file-address", "only http and https")]
-    [InlineData("ftp-address", "only http and https")]
-    public void A_failed_download_logs_the_address_and_the_reason_and_leaves_the_image_as_it_was(string failure, string reason)
+    [InlineData("not-found", "HTTP 404", "could not be fetched: HTTP 404")]
+    [InlineData("server-error", "HTTP 500", "could not be fetched: HTTP 500")]
+    [InlineData("truncated", "does not decode", "not a picture Kelvora can read")]
+    [InlineData("not-a-picture", "not a picture", "not a picture Kelvora can read")]
+    [InlineData("bomb", "50000 x 50000 pixels", "too large")]
+    [InlineData("too-wide", "9000 x 1 pixels", "too large")]
+    [InlineData("too-many-pixels", "7000 x 7000 pixels", "too large")]
+    [InlineData("declared-too-long", "larger than 25 MB", "too large")]
+    [InlineData("streams-too-long", "larger than 25 MB", "too large")]
+    [InlineData("redirect-to-file", "'file:///etc/passwd' is refused", "could not be fetched")]
+    [InlineData("redirect-loop", "more than 5 redirects", "could not be fetched")]
+    [InlineData("stalls", "no complete answer within 1 s", "did not arrive within 20 seconds")]
+    [InlineData("refused", "the request failed", "could not be fetched: the request failed")]
+    [InlineData("file-address", "only http and https", "could not be fetched: only http")]
+    [InlineData("ftp-address", "only http and https", "could not be fetched: only http")]
+    public void A_failed_download_logs_the_address_and_the_reason_tells_the_fan_why_and_leaves_the_image_as_it_was(string failure, string reason, string told)
     {
         var url = Serve(failure);
         var before = _sheet.ShowSomething();
+        var notices = new RecordingNotifier();
+        _sheet.Host.Runtime.Services.Set<INotifier>(notices);
+        _sheet.Host.Runtime.Services.Set<ITextureLoader>(new PictureRefusals(_sheet.Loader, _sheet.Host.Runtime));
 
         _sheet.LoadFrom(url);
         _sheet.Settle();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (notices.Messages.Count == 0 && DateTime.UtcNow < deadline) _sheet.Host.Step();
 
+        Assert.Contains(told, Assert.Single(notices.Messages));
         Assert.Same(before, _sheet.Controls.Image.Sprite);
         var error = Assert.Single(_sheet.Host.Errors);
         Assert.StartsWith("Failed to load texture url:" + url + " (", error);
