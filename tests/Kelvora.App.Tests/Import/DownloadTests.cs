@@ -10,11 +10,16 @@ namespace Kelvora.App.Tests.Import;
 public sealed class DownloadTests : IDisposable
 {
     private readonly LocalHttpServer _server = new();
-    private readonly ImportFixture _sheet = new(timeout: TimeSpan.FromSeconds(1));
+    // Room for a loaded machine; the stall cases have a loader of their own that gives up within a second.
+    private readonly ImportFixture _sheet = new(timeout: TimeSpan.FromSeconds(10));
+    private ImportFixture? _quick;
+
+    private ImportFixture Quick => _quick ??= new ImportFixture(timeout: TimeSpan.FromSeconds(1));
 
     public void Dispose()
     {
         _sheet.Dispose();
+        _quick?.Dispose();
         _server.Dispose();
     }
 
@@ -60,22 +65,23 @@ public sealed class DownloadTests : IDisposable
     public void A_failed_download_logs_the_address_and_the_reason_tells_the_fan_why_and_leaves_the_image_as_it_was(string failure, string reason, string told)
     {
         var url = Serve(failure);
-        var before = _sheet.ShowSomething();
+        var sheet = failure == "stalls" ? Quick : _sheet;
+        var before = sheet.ShowSomething();
         var notices = new RecordingNotifier();
-        _sheet.Host.Runtime.Services.Set<INotifier>(notices);
-        _sheet.Host.Runtime.Services.Set<ITextureLoader>(new PictureRefusals(_sheet.Loader, _sheet.Host.Runtime));
+        sheet.Host.Runtime.Services.Set<INotifier>(notices);
+        sheet.Host.Runtime.Services.Set<ITextureLoader>(new PictureRefusals(sheet.Loader, sheet.Host.Runtime));
 
-        _sheet.LoadFrom(url);
-        _sheet.Settle();
+        sheet.LoadFrom(url);
+        sheet.Settle();
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (notices.Messages.Count == 0 && DateTime.UtcNow < deadline) _sheet.Host.Step();
+        while (notices.Messages.Count == 0 && DateTime.UtcNow < deadline) sheet.Host.Step();
 
         Assert.Contains(told, Assert.Single(notices.Messages));
-        Assert.Same(before, _sheet.Controls.Image.Sprite);
-        var error = Assert.Single(_sheet.Host.Errors);
+        Assert.Same(before, sheet.Controls.Image.Sprite);
+        var error = Assert.Single(sheet.Host.Errors);
         Assert.StartsWith("Failed to load texture url:" + url + " (", error);
         Assert.True(error.Contains(reason), error);
-        Assert.Equal(0, _sheet.Controls.Loader.Downloads);
+        Assert.Equal(0, sheet.Controls.Loader.Downloads);
     }
 
     [Theory]
@@ -110,16 +116,16 @@ public sealed class DownloadTests : IDisposable
     public void A_stalled_download_never_holds_a_frame_and_the_busy_mark_shows_until_it_gives_up()
     {
         var url = Serve("stalls");
-        _sheet.LoadFrom(url);
+        Quick.LoadFrom(url);
 
         // The server sends nothing more, yet frames go on.
-        _sheet.Host.Step(30);
-        Assert.Equal(1, _sheet.Controls.Loader.Downloads);
-        Assert.True(_sheet.Controls.Busy.ActiveInHierarchy);
+        Quick.Host.Step(30);
+        Assert.Equal(1, Quick.Controls.Loader.Downloads);
+        Assert.True(Quick.Controls.Busy.ActiveInHierarchy);
 
-        _sheet.Settle();
-        Assert.False(_sheet.Controls.Busy.ActiveInHierarchy);
-        Assert.Contains(_sheet.Host.Errors, e => e.Contains("no complete answer within 1 s"));
+        Quick.Settle();
+        Assert.False(Quick.Controls.Busy.ActiveInHierarchy);
+        Assert.Contains(Quick.Host.Errors, e => e.Contains("no complete answer within 1 s"));
     }
 
     [Fact]
@@ -127,13 +133,11 @@ public sealed class DownloadTests : IDisposable
     {
         _server.Map("/big", (stream, token) => LocalHttpServer.Respond(stream, 200, Pictures.Png(3000, 2000), token));
 
-        // Decoding 6 megapixels can take longer than the other tests' second on a busy machine.
-        using var sheet = new ImportFixture(timeout: TimeSpan.FromSeconds(20));
-        sheet.LoadFrom(_server.Url("/big"));
-        sheet.Settle();
+        _sheet.LoadFrom(_server.Url("/big"));
+        _sheet.Settle();
 
-        var shown = sheet.Controls.Image.Transform.CanvasRect;
-        var sprite = sheet.Controls.Image.Sprite!;
+        var shown = _sheet.Controls.Image.Transform.CanvasRect;
+        var sprite = _sheet.Controls.Image.Sprite!;
         Assert.True(shown.Width < 3000 && shown.Height < 2000, "the image is not smaller than the picture");
         Assert.True(sprite.Width <= MathF.Ceiling(shown.Width) && sprite.Height <= MathF.Ceiling(shown.Height), $"a {sprite.Width} x {sprite.Height} sprite");
         Assert.True(sprite.Width >= MathF.Floor(shown.Width) || sprite.Height >= MathF.Floor(shown.Height), "the picture does not fill the image across or down");
