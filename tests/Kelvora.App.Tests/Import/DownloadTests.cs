@@ -8,11 +8,16 @@ namespace Kelvora.App.Tests.Import;
 public sealed class DownloadTests : IDisposable
 {
     private readonly LocalHttpServer _server = new();
-    private readonly ImportFixture _sheet = new(timeout: TimeSpan.FromSeconds(1));
+    // Room for a loaded machine; the stall cases have a loader of their own that gives up within a second.
+    private readonly ImportFixture _sheet = new(timeout: TimeSpan.FromSeconds(10));
+    private ImportFixture? _quick;
+
+    private ImportFixture Quick => _quick ??= new ImportFixture(timeout: TimeSpan.FromSeconds(1));
 
     public void Dispose()
     {
         _sheet.Dispose();
+        _quick?.Dispose();
         _server.Dispose();
     }
 
@@ -58,16 +63,17 @@ public sealed class DownloadTests : IDisposable
     public void A_failed_download_logs_the_address_and_the_reason_and_leaves_the_image_as_it_was(string failure, string reason)
     {
         var url = Serve(failure);
-        var before = _sheet.ShowSomething();
+        var sheet = failure == "stalls" ? Quick : _sheet;
+        var before = sheet.ShowSomething();
 
-        _sheet.LoadFrom(url);
-        _sheet.Settle();
+        sheet.LoadFrom(url);
+        sheet.Settle();
 
-        Assert.Same(before, _sheet.Controls.Image.Sprite);
-        var error = Assert.Single(_sheet.Host.Errors);
+        Assert.Same(before, sheet.Controls.Image.Sprite);
+        var error = Assert.Single(sheet.Host.Errors);
         Assert.StartsWith("Failed to load texture url:" + url + " (", error);
         Assert.True(error.Contains(reason), error);
-        Assert.Equal(0, _sheet.Controls.Loader.Downloads);
+        Assert.Equal(0, sheet.Controls.Loader.Downloads);
     }
 
     [Theory]
@@ -102,48 +108,57 @@ public sealed class DownloadTests : IDisposable
     public void A_stalled_download_never_holds_a_frame_and_the_busy_mark_shows_until_it_gives_up()
     {
         var url = Serve("stalls");
-        _sheet.LoadFrom(url);
+        Quick.LoadFrom(url);
 
         // The server sends nothing more, yet frames go on.
-        _sheet.Host.Step(30);
-        Assert.Equal(1, _sheet.Controls.Loader.Downloads);
-        Assert.True(_sheet.Controls.Busy.ActiveInHierarchy);
+        Quick.Host.Step(30);
+        Assert.Equal(1, Quick.Controls.Loader.Downloads);
+        Assert.True(Quick.Controls.Busy.ActiveInHierarchy);
 
-        _sheet.Settle();
-        Assert.False(_sheet.Controls.Busy.ActiveInHierarchy);
-        Assert.Contains(_sheet.Host.Errors, e => e.Contains("no complete answer within 1 s"));
+        Quick.Settle();
+        Assert.False(Quick.Controls.Busy.ActiveInHierarchy);
+        Assert.Contains(Quick.Host.Errors, e => e.Contains("no complete answer within 1 s"));
     }
 
     [Fact]
-    public void Of_two_downloads_the_one_that_finishes_last_stays_on_the_image()
+    public void A_picture_larger_than_the_image_is_decoded_at_the_size_the_image_shows_it()
     {
-        var secondServed = new TaskCompletionSource();
+        _server.Map("/big", (stream, token) => LocalHttpServer.Respond(stream, 200, Pictures.Png(3000, 2000), token));
+
+        // Decoding 6 megapixels can take longer than the other tests' second on a busy machine.
+        using var sheet = new ImportFixture(timeout: TimeSpan.FromSeconds(20));
+        sheet.LoadFrom(_server.Url("/big"));
+        sheet.Settle();
+
+        var shown = sheet.Controls.Image.Transform.CanvasRect;
+        var sprite = sheet.Controls.Image.Sprite!;
+        Assert.True(shown.Width < 3000 && shown.Height < 2000, "the image is not smaller than the picture");
+        Assert.True(sprite.Width <= MathF.Ceiling(shown.Width) && sprite.Height <= MathF.Ceiling(shown.Height), $"a {sprite.Width} x {sprite.Height} sprite");
+        Assert.True(sprite.Width >= MathF.Floor(shown.Width) || sprite.Height >= MathF.Floor(shown.Height), "the picture does not fill the image across or down");
+        Assert.Equal(1.5f, sprite.Width / sprite.Height, 0.02f);
+    }
+
+    [Fact]
+    public void A_second_press_replaces_the_download_in_flight_and_its_picture_stays()
+    {
         var releaseFirst = new TaskCompletionSource();
         _server.Map("/first", async (stream, token) =>
         {
             await releaseFirst.Task.WaitAsync(TimeSpan.FromSeconds(10), token);
             await LocalHttpServer.Respond(stream, 200, Pictures.Png(40, 30), token);
         });
-        _server.Map("/second", async (stream, token) =>
-        {
-            await LocalHttpServer.Respond(stream, 200, Pictures.Png(20, 10), token);
-            secondServed.SetResult();
-        });
+        _server.Map("/second", (stream, token) => LocalHttpServer.Respond(stream, 200, Pictures.Png(20, 10), token));
 
         _sheet.LoadFrom(_server.Url("/first"));
         _sheet.LoadFrom(_server.Url("/second"));
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (_sheet.Controls.Image.Sprite?.Width != 20 && DateTime.UtcNow < deadline)
-        {
-            _sheet.Host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.Equal(20, _sheet.Controls.Image.Sprite?.Width);
-        Assert.Equal(1, _sheet.Controls.Loader.Downloads);
-
-        releaseFirst.SetResult();
         _sheet.Settle();
-        Assert.Equal((40f, 30f), (_sheet.Controls.Image.Sprite!.Width, _sheet.Controls.Image.Sprite.Height));
+
+        // The first download ended as soon as the second began, and changed nothing.
+        Assert.Equal(0, _sheet.Controls.Loader.Downloads);
+        Assert.Equal((20f, 10f), (_sheet.Controls.Image.Sprite!.Width, _sheet.Controls.Image.Sprite.Height));
+        releaseFirst.SetResult();
+        _sheet.Host.Step(5);
+        Assert.Equal(20f, _sheet.Controls.Image.Sprite!.Width);
         Assert.Empty(_sheet.Host.Errors);
     }
 
