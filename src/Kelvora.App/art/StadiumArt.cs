@@ -65,7 +65,7 @@ internal static class StadiumPainter
     {
         // The shadow's edge runs slightly across the pitch, as the afternoon sun stands low.
         float edge = 14f + 0.06f * m.Y;
-        return 0.96f - 0.2f * (1f - Raster.Smooth(edge - 2f, edge + 2f, m.X));
+        return 0.96f - 0.12f * (1f - Raster.Smooth(edge - 2f, edge + 2f, m.X));
     }
 
     /// <summary>Four masts beyond the corners; bright pools under each, the turf dark where their light fades.</summary>
