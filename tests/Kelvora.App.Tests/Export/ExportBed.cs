@@ -111,7 +111,7 @@ internal sealed class RecordingNotifier : INotifier
 {
     public List<Message> Shown { get; } = new();
 
-    public IEnumerable<string> Messages => Shown.Select(m => m.Text);
+    public IReadOnlyList<string> Messages => [.. Shown.Select(m => m.Text)];
 
     public void Show(Message message) => Shown.Add(message);
 }
