@@ -221,11 +221,6 @@ public class MatchdayCardsTests
 /// <summary>The header's texts fitted to their places, with a stand-in for the host's fonts.</summary>
 public class MatchdayHeaderTests
 {
-    /// <summary>Every character as wide as 0.6 of the size.</summary>
-    private sealed class EvenWidths : ITextMeasurer
-    {
-        public float Width(FontRef font, float size, string text) => 0.6f * size * text.Length;
-    }
 
     private static float Drawn(TextLabel label, string text) => 0.6f * label.FontSize * label.Transform.CanvasScale.X * text.Length;
 
