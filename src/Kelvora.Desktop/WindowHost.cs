@@ -7,6 +7,7 @@ using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Desktop.Text;
 using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Input;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
@@ -59,6 +60,8 @@ public sealed class WindowHost
         renderer.AddOverlay(new AdOverlay(_ads));
         _runtime.Renderer = renderer;
         _runtime.Services.Set<IClipboard>(new RaylibClipboard());
+        _runtime.Services.Set<IPictureClipboard>(new PictureClipboard());
+        AddProgramShortcuts(renderer);
         _runtime.Services.Set<ITextMeasurer>(new TextMeasurer(text));
         RegisterExport(renderer);
         var input = new RaylibInput(_runtime, renderer);
@@ -122,6 +125,18 @@ public sealed class WindowHost
         renderer.Dispose();
         text.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>The shortcuts that work in every scene: the help, full screen and quitting.</summary>
+    private void AddProgramShortcuts(CanvasRenderer renderer)
+    {
+        var help = new HelpOverlay(_runtime);
+        _runtime.AddScreenLayer(help);
+        renderer.AddWindowOverlay(help);
+        var keys = _runtime.Shortcuts;
+        keys.Add(new Shortcut(Key.F1, KeyModifiers.None, "Show these shortcuts", help.Open, true));
+        keys.Add(new Shortcut(Key.F11, KeyModifiers.None, "Full screen on or off", Raylib.ToggleBorderlessWindowed, true));
+        keys.Add(new Shortcut(Key.Q, KeyModifiers.Control, "Quit Kelvora", _platform.Quit, true));
     }
 
     /// <summary>The capture, the PNG encoder, the messages and the Java side that saving and sharing use.</summary>

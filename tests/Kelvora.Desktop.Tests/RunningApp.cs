@@ -157,6 +157,9 @@ public sealed class RunningApp : IDisposable
         }
     }
 
+    /// <summary>Whether the program ended by itself within <paramref name="timeout"/>.</summary>
+    public bool ExitsWithin(TimeSpan timeout) => _process.WaitForExit(timeout);
+
     /// <summary>Ends the program at once (SIGKILL), as a crash or a power cut would, and leaves its folder.</summary>
     public void Kill()
     {

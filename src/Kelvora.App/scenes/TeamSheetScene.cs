@@ -74,11 +74,12 @@ public static class TeamSheetScene
         ColoursUi.Build(sheetPlaces);
         sheetPlaces.Formation = FormationUi.Build(sheetPlaces);
         PictureImport(sheetPlaces);
-        ExportUi.Build(sheetPlaces);
+        var export = ExportUi.Build(sheetPlaces);
         // Last, so the offer's panel covers everything else; the premium kits work only during ad-free time.
         AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
         StyleOpeners(sheetPlaces);
         Policy(sheetPlaces);
+        SheetShortcuts.Register(sheetPlaces, export);
         // Last of all: it finds every control above, and starts after them to put the line-up back.
         scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
         return sheetPlaces;
