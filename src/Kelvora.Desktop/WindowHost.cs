@@ -10,6 +10,7 @@ using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Input;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
 using Kelvora.Platform.Ads;
 using Kelvora.Platform.Files;
@@ -120,6 +121,9 @@ public sealed class WindowHost
             }
             WaitForNextFrame(clock, now);
         }
+        // The scene's components keep what must outlive it, and the settings reach the disk before the process goes.
+        _runtime.EndScene();
+        _runtime.Services.Get<SettingsStore>().WaitForWrites();
         _log.Flush();
         // GPU resources go while the window's context still exists.
         renderer.Dispose();

@@ -1,6 +1,8 @@
 using Kelvora.App.Ads;
 using Kelvora.App.Scenes;
+using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform.Files;
 using Kelvora.Platform.Ads;
 using Kelvora.Testing;
 
@@ -39,9 +41,10 @@ public class AdFreeTimerTests
 
         public string Label => Timer.timer_text!.Text;
 
-        /// <summary>The label, whether the premium buttons work, whether the offer button works, and what is stored.</summary>
-        public (string, bool, bool, float) State =>
-            (Label, Watch.All(b => b.Interactable), AdButton.Interactable, Host.Settings.GetFloat(desactivate_Ad.TimerKey, float.NaN));
+        /// <summary>The label, whether the premium buttons work, and whether the offer button works.</summary>
+        public (string, bool, bool) State => (Label, Watch.All(b => b.Interactable), AdButton.Interactable);
+
+        public float Stored => Host.Settings.GetFloat(desactivate_Ad.TimerKey, float.NaN);
 
         public void Step(float seconds) => Host.Step(1, seconds);
     }
@@ -51,17 +54,17 @@ public class AdFreeTimerTests
     {
         var f = new Fixture();
         f.Step(0.016f);
-        Assert.Equal((Offer, false, true, 0f), f.State);
+        Assert.Equal((Offer, false, true), f.State);
 
         f.Timer.Reward();
         f.Step(0.016f);
-        Assert.Equal((On + "120", true, false, 120 - 0.016f), f.State);
+        Assert.Equal((On + "120", true, false), f.State);
         f.Step(119.3f - 0.016f);
         Assert.Equal(On + "01", f.Label);
         f.Step(0.25f);
         Assert.Equal(On + "00", f.Label);
         f.Step(0.5f);
-        Assert.Equal((Offer, false, true, 0f), f.State);
+        Assert.Equal((Offer, false, true), f.State);
         Assert.Equal(0, f.Timer.timer);
     }
 
@@ -91,13 +94,13 @@ public class AdFreeTimerTests
         f.Host.Runtime.Clock.Speed = 0;
         f.Timer.No_Reward();
         f.Step(0.016f);
-        Assert.Equal(("00", true, false, 0f), f.State);
+        Assert.Equal(("00", true, false), f.State);
         f.Step(5);
         Assert.Equal("00", f.Label);
 
         f.Host.Runtime.Clock.Speed = 1;
         f.Step(0.016f);
-        Assert.Equal((Offer, false, true, 0f), f.State);
+        Assert.Equal((Offer, false, true), f.State);
     }
 
     [Fact]
@@ -113,27 +116,38 @@ public class AdFreeTimerTests
     }
 
     [Fact]
-    public void The_time_left_is_stored_every_frame_written_only_when_it_changed_and_never_read_back()
+    public void The_time_left_is_stored_at_most_once_a_second_and_when_the_scene_ends_and_never_read_back()
     {
         var f = new Fixture();
         var store = f.Host.Settings;
-        f.Host.Step(10);
-        Assert.Equal(1, store.WriteCount);
+        f.Step(0.016f);
+        Assert.Equal(0f, f.Stored);
 
         f.Timer.Reward();
-        f.Host.Step(10);
-        Assert.Equal(11, store.WriteCount);
-        Assert.Equal(f.Timer.timer, store.GetFloat(desactivate_Ad.TimerKey));
+        f.Step(0.5f);
+        Assert.Equal(0f, f.Stored);
+        f.Step(0.5f);
+        Assert.Equal(119f, f.Stored);
 
+        // Ten seconds at 60 frames a second: ten writes, not six hundred.
+        int writes = store.WriteCount;
+        for (int frame = 0; frame < 600; frame++) f.Host.Step();
+        Assert.InRange(store.WriteCount - writes, 9, 11);
+        float left = f.Timer.timer;
+        Assert.InRange(f.Stored - left, 0, 1.02f);
+
+        // A paused clock changes nothing to write.
         f.Host.Runtime.Clock.Speed = 0;
-        f.Host.Step(10);
-        Assert.Equal(11, store.WriteCount);
-        Assert.True(File.Exists(f.Host.Paths.SettingsFile));
+        writes = store.WriteCount;
+        f.Step(3);
+        Assert.Equal(writes, store.WriteCount);
 
         f.Host.Load("Timer");
+        store.WaitForWrites();
+        Assert.Equal(left, new SettingsStore(new DiskSettingsFile(f.Host.Paths.SettingsFile), f.Host.Runtime.Log).GetFloat(desactivate_Ad.TimerKey));
         f.Host.Runtime.Clock.Speed = 1;
         f.Step(0.016f);
-        Assert.Equal((Offer, false, true, 0f), f.State);
+        Assert.Equal((Offer, false, true), f.State);
     }
 
     [Fact]

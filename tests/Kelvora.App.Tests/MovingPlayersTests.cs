@@ -148,17 +148,18 @@ public class MovingPlayersTests
         Assert.Equal(new Vector2(100, 40), new Vector2(crest.Transform.Position.X, crest.Transform.Position.Y));
 
         host.Pointer(new Vector2(rect.X + 10, rect.Y + 10), held: true);
-        host.Pointer(new Vector2(rect.X + 60, rect.Y + 40), held: true);
-        Assert.Equal(new Vector3(rect.X + 60, rect.Y + 40, 0), crest.Transform.Position);
+        host.Pointer(new Vector2(rect.X + 160, rect.Y + 90), held: true);
+        Assert.Equal(new Vector3(rect.X + 160, rect.Y + 90, 0), crest.Transform.Position);
         host.Pointer(new Vector2(700, 1500), held: true);
         Assert.Equal(new Vector3(700, 1500, 0), crest.Transform.Position);
+        // Past the corner, the whole crest stays on the canvas.
         host.Pointer(new Vector2(-300, 2500), held: true);
-        Assert.Equal(new Vector3(0, 1920, 0), crest.Transform.Position);
+        Assert.Equal(new Vector3(rect.Width / 2, 1920 - rect.Height / 2, 0), crest.Transform.Position);
         host.Pointer(new Vector2(-300, 2500), held: false);
 
         // Released, the next pointer movement leaves it where it is.
         host.Pointer(new Vector2(400, 400), held: false);
-        Assert.Equal(new Vector3(0, 1920, 0), crest.Transform.Position);
+        Assert.Equal(new Vector3(rect.Width / 2, 1920 - rect.Height / 2, 0), crest.Transform.Position);
         Assert.Empty(host.Errors);
     }
 

@@ -68,10 +68,10 @@ public class SheetFormationsTests
         s.Host.Pointer(s.Screen(grab + new Vector2(-3.1f, 2.2f)), held: true);
         Assert.InRange(Vector2.Distance(start + new Vector2(-3.1f, 2.2f), s.At(6)), 0, 1e-3f);
 
-        // Out past the touchline, it waits on the pitch's edge.
+        // Out past the touchline, its card waits whole on the pitch's edge.
         s.Host.Pointer(s.Screen(grab + new Vector2(-20, 0)), held: true);
         s.Host.Pointer(s.Screen(grab + new Vector2(-20, 0)), held: false);
-        Assert.Equal(PitchOf(s).X, s.At(6).X, 1e-3f);
+        Assert.Equal(s.Places.Pitch.Transform.CanvasRect.X, MatchdayCardsTests.CardRect(s.Places.Markers[6]).X, 0.5f);
         Assert.Empty(s.Host.Errors);
     }
 

@@ -129,7 +129,11 @@ public class TeamPagesTests
             // Every look covers the pitch and stays on it.
             var drawn = host.Scene.TreeOrder.Where(o => o.ActiveInHierarchy && o.GetComponent<Widget>() is not null && IsUnder(o, page))
                 .Select(o => o.Transform.CanvasRect).ToList();
-            Assert.NotEmpty(drawn);
+            // The first look is the bare pitch; each of the others draws something of its own.
+            Assert.True(page == pages[0] ? drawn.Count == 0 : drawn.Count > 0, $"{page.Name} draws {drawn.Count} things");
+            // A thin line round the grass reads as a second touchline: only broad borders frame a look.
+            Assert.DoesNotContain(drawn, r => r.Height < 8 && r.Width > 500 && (r.Y <= area.Y + 0.01f || r.Bottom >= area.Bottom - 0.01f)
+                || r.Width < 8 && r.Height > 500 && (r.X <= area.X + 0.01f || r.Right >= area.Right - 0.01f));
             Assert.All(drawn, r => Assert.True(r.X >= area.X - 0.01f && r.Right <= area.Right + 0.01f && r.Y >= area.Y - 0.01f
                 && r.Bottom <= area.Bottom + 0.01f, $"{page.Name}: {r} leaves the pitch {area}"));
             for (float x = area.X + 2; x < area.Right; x += 37)

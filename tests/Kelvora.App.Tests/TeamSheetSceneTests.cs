@@ -39,7 +39,7 @@ public class TeamSheetSceneTests
         Assert.Equal(11, scene.FindComponent<Game_Manager>()!.Rating.Count);
         Assert.Equal(4, scene.FindComponent<EditMenu>()!.ui.Count);
         Assert.Equal(3, scene.FindComponent<Team>()!.ui.Count);
-        Assert.Equal(10, scene.Components.OfType<Player>().Count());
+        Assert.Equal(11, scene.Components.OfType<Player>().Count());
         Assert.Single(scene.Components.OfType<team_formatiion>());
         Assert.Empty(host.Errors);
     }

@@ -34,11 +34,14 @@ public class LineupWindowTests
         Assert.True(Differing(left, shown) < 200, $"the sheet above the panels is drawn as it was left ({Differing(left, shown)} pixels differ)");
     }
 
-    /// <summary>Pixels of the header and the upper pitch (above the edit panel) that differ clearly.</summary>
+    /// <summary>
+    /// Pixels of the header and the upper pitch (above the edit panel) that differ clearly; not
+    /// the undo buttons over the header, which only the first run has something for.
+    /// </summary>
     private static int Differing(Screenshot a, Screenshot b)
     {
         int n = 0;
-        for (float y = 4; y < 1200; y += 4)
+        for (float y = 76; y < 1200; y += 4)
             for (float x = 4; x < 1076; x += 4)
             {
                 var (p, q) = (a.At(x, y), b.At(x, y));

@@ -14,6 +14,7 @@ public class LifecycleTests
         protected internal override void OnStart() => Lines.Add($"start {Label}");
         protected internal override void OnFrame() => Lines.Add($"frame {Label}");
         protected internal override void OnAfterFrame() => Lines.Add($"after {Label}");
+        protected internal override void OnSceneEnd() => Lines.Add($"end {Label}");
     }
 
     private static (TestHost host, List<string> lines, SceneObject hidden) Build()
@@ -50,6 +51,22 @@ public class LifecycleTests
         lines.Clear();
         host.Step(2);
         Assert.Equal(new[] { "frame a", "frame child", "after a", "after child", "frame a", "frame child", "after a", "after child" }, lines);
+    }
+
+    [Fact]
+    public void The_scene_end_reaches_every_component_once_hidden_or_not_on_a_scene_change_and_at_quit()
+    {
+        var (host, lines, _) = Build();
+        host.Step();
+        host.Runtime.LoadScene("Fixture");
+        lines.Clear();
+        host.Step();
+        Assert.Equal(new[] { "frame a", "after a", "end a", "end child", "create a", "create child" }, lines);
+
+        lines.Clear();
+        host.Runtime.EndScene();
+        Assert.Equal(new[] { "end a", "end child" }, lines);
+        Assert.Null(host.Runtime.Scene);
     }
 
     [Fact]
@@ -117,7 +134,7 @@ public class LifecycleTests
         Assert.NotSame(first, host.Scene);
         host.Step();
         // The load asked for in frame 2 happens at that frame's end.
-        Assert.Equal(new[] { "create 0", "start 0", "frame 0", "after 0", "frame 0", "after 0", "create 2", "start 2", "frame 2", "after 2" }, lines);
+        Assert.Equal(new[] { "create 0", "start 0", "frame 0", "after 0", "frame 0", "after 0", "end 0", "create 2", "start 2", "frame 2", "after 2" }, lines);
     }
 
     [Fact]

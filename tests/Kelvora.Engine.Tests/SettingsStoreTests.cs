@@ -21,6 +21,30 @@ public sealed class SettingsStoreTests : IDisposable
 
     private SettingsStore Open() => new(new DiskSettingsFile(SettingsPath), _log);
 
+    /// <summary>Flushes and waits for the writer, so the file can be read back.</summary>
+    private static void Write(SettingsStore store)
+    {
+        store.Flush();
+        store.WaitForWrites();
+    }
+
+    [Fact]
+    public void Quick_flushes_land_the_newest_settings_and_may_skip_the_ones_between()
+    {
+        var store = Open();
+        for (int i = 1; i <= 200; i++)
+        {
+            store.SetFloat("timer", i);
+            store.Flush();
+        }
+        store.WaitForWrites();
+
+        Assert.Equal(200, Open().GetFloat("timer"));
+        Assert.InRange(store.WriteCount, 1, 200);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+        Assert.Empty(_sink.Entries);
+    }
+
     [Fact]
     public void Strings_of_any_kind_come_back_exactly()
     {
@@ -43,7 +67,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         var store = Open();
         foreach (var (key, value) in table) store.SetString(key, value);
-        store.Flush();
+        Write(store);
 
         var reloaded = Open();
         foreach (var (key, value) in table)
@@ -61,7 +85,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         var store = Open();
         for (int i = 0; i < table.Length; i++) store.SetFloat($"f{i}", table[i]);
-        store.Flush();
+        Write(store);
 
         var reloaded = Open();
         for (int i = 0; i < table.Length; i++)
@@ -77,7 +101,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetFloat("formation", 442f);
         store.SetFloat("volume", 0.5f);
         store.SetString("volume", "loud");
-        store.Flush();
+        Write(store);
 
         var reloaded = Open();
         Assert.Equal("", reloaded.GetString("formation"));
@@ -96,7 +120,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetString("team", "Reds");
         store.SetFloat("zoom", 1.5f);
         store.SetFloat("nan", float.NaN);
-        store.Flush();
+        Write(store);
         Assert.Equal(1, store.WriteCount);
         var written = File.GetLastWriteTimeUtc(SettingsPath);
         Thread.Sleep(20);
@@ -104,14 +128,14 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetString("team", "Reds");
         store.SetFloat("zoom", 1.5f);
         store.SetFloat("nan", float.NaN);
-        store.Flush();
-        store.Flush();
+        Write(store);
+        Write(store);
 
         Assert.Equal(1, store.WriteCount);
         Assert.Equal(written, File.GetLastWriteTimeUtc(SettingsPath));
 
         var reloaded = Open();
-        reloaded.Flush();
+        Write(reloaded);
         Assert.Equal(0, reloaded.WriteCount);
         Assert.Equal(written, File.GetLastWriteTimeUtc(SettingsPath));
     }
@@ -121,13 +145,13 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var store = Open();
         store.SetFloat("zoom", 0f);
-        store.Flush();
+        Write(store);
 
         store.SetString("team", "Blues");
         store.SetFloat("zoom", -0f);
         Assert.DoesNotContain("Blues", File.ReadAllText(SettingsPath));
-        store.Flush();
-        store.Flush();
+        Write(store);
+        Write(store);
 
         Assert.Equal(2, store.WriteCount);
         var reloaded = Open();
@@ -142,7 +166,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new SettingsStore(new DiskSettingsFile(path), _log);
         Assert.False(store.HasKey("team"));
         store.SetString("team", "Greens");
-        store.Flush();
+        Write(store);
 
         Assert.Equal("Greens", new SettingsStore(new DiskSettingsFile(path), _log).GetString("team"));
         Assert.Empty(_sink.Entries);
@@ -175,7 +199,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains(setAside, warning.Text);
 
         store.SetString("team", "Reds");
-        store.Flush();
+        Write(store);
         Assert.Equal("Reds", Open().GetString("team"));
         Assert.Equal(bytes, File.ReadAllBytes(setAside));
     }
@@ -190,7 +214,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = Open();
         Assert.Equal("Ana", store.GetString("Coach"));
         store.SetString("Coach", "Bea");
-        store.Flush();
+        Write(store);
 
         Assert.Empty(_sink.Entries);
         Assert.Empty(Directory.GetFiles(_folder.Path, "settings.json.corrupt-*"));
@@ -214,7 +238,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains(kind == "fifo" ? "a pipe" : "a device", warning.Text);
         Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "settings.json.corrupt-*"));
         store.SetString("team", "Reds");
-        store.Flush();
+        Write(store);
         Assert.Equal("Reds", Open().GetString("team"));
     }
 
@@ -240,8 +264,8 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new SettingsStore(new DiskSettingsFile(path), _log);
         store.SetString("team", "Reds");
 
-        store.Flush();
-        store.Flush();
+        Write(store);
+        Write(store);
 
         Assert.Equal(0, store.WriteCount);
         var error = Assert.Single(_sink.Entries);
@@ -250,7 +274,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(2, error.Count);
 
         File.Delete(blocked);
-        store.Flush();
+        Write(store);
 
         Assert.Equal(1, store.WriteCount);
         Assert.Equal("Reds", new SettingsStore(new DiskSettingsFile(path), _log).GetString("team"));

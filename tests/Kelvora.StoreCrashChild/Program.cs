@@ -8,12 +8,15 @@ using Kelvora.Platform.Files;
 const string Key = "value";
 var store = new SettingsStore(new DiskSettingsFile(args[0]), new DebugLog(new ConsoleLogSink()));
 var n = store.HasKey(Key) ? int.Parse(store.GetString(Key).AsSpan(1)) : 0;
+bool said = false;
 while (true)
 {
     store.SetString(Key, $"v{++n}");
     store.Flush();
-    if (store.WriteCount == 1)
+    // The writer works on its own thread: this loop may not see the count at exactly 1.
+    if (!said && store.WriteCount > 0)
     {
+        said = true;
         Console.WriteLine("writing");
         Console.Out.Flush();
     }

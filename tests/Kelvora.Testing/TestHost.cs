@@ -69,13 +69,32 @@ public sealed class TestHost
             throw new InvalidOperationException($"scene '{sceneName}' did not load: {string.Join(" | ", Errors)}");
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> real seconds each.</summary>
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames of <paramref name="seconds"/> real seconds each, then
+    /// lets the settings writer finish, so what the frames flushed is on disk.
+    /// </summary>
     public void Step(int frames = 1, float seconds = Frame)
     {
         for (int i = 0; i < frames; i++)
         {
             Runtime.Input.SetFrame(_pointer, _held);
             Runtime.RunFrame(seconds);
+        }
+        Settings.WaitForWrites();
+    }
+
+    /// <summary>
+    /// Runs frames, a millisecond of wall time apart, until <paramref name="done"/> holds: for work
+    /// a worker finishes (a save's encoding and writing). Fails after ten seconds.
+    /// </summary>
+    public void StepUntil(Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"{what} did not happen within 10 s");
+            Thread.Sleep(1);
+            Step();
         }
     }
 

@@ -8,7 +8,8 @@ namespace Kelvora.App.Ads;
 /// <summary>
 /// Ad-free time: counts it down on the scene clock, shows the offer or the countdown on a
 /// label, lets the <see cref="Watch_ad"/> buttons work only while time remains and the offer
-/// button only while none does, and stores the time left under "timer" every frame.
+/// button only while none does, and stores the time left under "timer" at most once a second
+/// and when its scene ends (nothing reads it back, so a finer record would only wear the disk).
 /// </summary>
 public sealed class desactivate_Ad : Component
 {
@@ -17,11 +18,16 @@ public sealed class desactivate_Ad : Component
     public const string CountdownPrefix = "No Ad On \n";
     public const string TimerKey = "timer";
 
+    /// <summary>Real seconds between two stores of the time left.</summary>
+    public const double StoreInterval = 1;
+
     /// <summary>Ad-free seconds left; 0 means none.</summary>
     public float timer;
     public TextLabel? timer_text;
     public Button?[] Watch_ad = [];
     public Button? Ad_btn;
+
+    private double _storedAt = double.NegativeInfinity;
 
     protected override void OnStart() => Ad_btn!.Interactable = true;
 
@@ -63,6 +69,14 @@ public sealed class desactivate_Ad : Component
             Ad_btn!.Interactable = false;
         }
         // 5. The store writes its file only when the value changed.
+        if (Runtime.Clock.UnscaledTime - _storedAt >= StoreInterval) Store();
+    }
+
+    protected override void OnSceneEnd() => Store();
+
+    private void Store()
+    {
+        _storedAt = Runtime.Clock.UnscaledTime;
         var store = Runtime.Services.Get<SettingsStore>();
         store.SetFloat(TimerKey, timer);
         store.Flush();

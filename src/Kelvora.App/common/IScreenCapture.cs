@@ -12,8 +12,9 @@ public interface IScreenCapture
     Texture ReadCanvas();
 
     /// <summary>
-    /// Writes the canvas as drawn into a PNG file at full resolution, replacing a file of that
-    /// name. A bare name goes into the app's data folder.
+    /// Reads the canvas as drawn now, then encodes it and writes it into a PNG file at full
+    /// resolution on a worker, replacing a file of that name; the task ends once the file is
+    /// there (or the write failed, which is logged). A bare name goes into the app's data folder.
     /// </summary>
-    void CaptureToFile(string fileName);
+    Task CaptureToFile(string fileName);
 }

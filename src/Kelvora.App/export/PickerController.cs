@@ -35,14 +35,8 @@ public sealed class PickerController : Component
 
     protected override void OnCreated() => imagePicker!.Completed += OnPicked;
 
-    private void OnPicked(string path)
-    {
-        // The picker outlives scenes: a controller whose scene has gone lets go of it.
-        if (Runtime.Scene != Scene)
-        {
-            imagePicker!.Completed -= OnPicked;
-            return;
-        }
-        StartTask(LoadImage(path, view!), nameof(LoadImage));
-    }
+    // The picker outlives scenes; holding on would keep the whole closed sheet alive.
+    protected override void OnSceneEnd() => imagePicker!.Completed -= OnPicked;
+
+    private void OnPicked(string path) => StartTask(LoadImage(path, view!), nameof(LoadImage));
 }

@@ -8,8 +8,9 @@ namespace Kelvora.App.Export;
 /// <summary>
 /// Turns the sheet into a picture in the gallery: hides the controls, shows the logo, copies the
 /// drawn canvas into the preview, and 1.5 scene-clock seconds later saves it through
-/// <see cref="take_photo"/>. Then the controls come back and the logo goes, whether the save
-/// worked or not; the preview stays until closed, and can be saved again.
+/// <see cref="take_photo"/>, which encodes and stores it off the frame's thread. Once the file is
+/// written the controls come back, the logo goes and a message says where the picture went (or
+/// why it did not); the preview stays until closed, and can be saved again.
 /// </summary>
 public sealed class save : Component
 {
@@ -50,24 +51,18 @@ public sealed class save : Component
         var picture = image!.Texture;
         if (picture is null) yield break;
         string? savedTo = null;
-        Exception? failure = null;
-        try
+        var saving = take_photo.Instance().SaveImageToGallery(picture, path =>
         {
-            take_photo.Instance().SaveImageToGallery(picture, path =>
-            {
-                SaveImageLocation(path);
-                savedTo = path;
-            });
-        }
-        catch (Exception e)
-        {
-            // A full disk or an unwritable folder must not leave the controls hidden for good.
-            failure = e;
-        }
+            SaveImageLocation(path);
+            savedTo = path;
+        });
+        // The frames go on meanwhile; the controls stay hidden until the file is written.
+        yield return Wait.For(saving);
         Logo!.Hide();
         UI!.Show();
         var notifier = Runtime.Services.Get<INotifier>();
-        if (failure is not null)
+        // A full disk or an unwritable folder is told, and must not leave the controls hidden for good.
+        if (saving.Exception?.InnerException is { } failure)
         {
             Log.Error($"{failure.GetType().Name} in save.SaveToGallery on '{Owner.Name}': the picture was not saved: {failure.Message}");
             notifier.Show("The picture was not saved: " + failure.Message);

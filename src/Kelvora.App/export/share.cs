@@ -34,7 +34,8 @@ public sealed class share : Component
     {
         var fileName = take.FileNameNow(Runtime);
         yield return Wait.EndOfFrame;
-        Runtime.Services.Get<IScreenCapture>().CaptureToFile(fileName);
+        var written = Runtime.Services.Get<IScreenCapture>().CaptureToFile(fileName);
+        if (!written.IsCompleted) yield return Wait.For(written);
         Send(Path.Combine(DataDir, fileName));
     }
 

@@ -6,9 +6,10 @@ namespace Kelvora.App.Export;
 
 /// <summary>
 /// The bridge to the gallery's Java class: encodes a texture as PNG, hands the bytes to the
-/// class's "saveImageToGallery" and reports the stored path. One instance for the whole
-/// process, made on the first <see cref="Instance"/> over the runtime the host named in
-/// <see cref="Use"/>.
+/// class's "saveImageToGallery" and reports the stored path. Encoding and storing run on a
+/// worker, so the frame never waits for them; the report follows on the scene thread. One
+/// instance for the whole process, made on the first <see cref="Instance"/> over the runtime
+/// the host named in <see cref="Use"/>.
 /// </summary>
 public sealed class take_photo
 {
@@ -40,11 +41,43 @@ public sealed class take_photo
     public static take_photo Instance() =>
         take_ ??= new take_photo(_host ?? throw new InvalidOperationException("no runtime for the gallery bridge: the host calls take_photo.Use at start"));
 
-    public void SaveImageToGallery(Texture texture2D, Action<string> _callbackImagePath)
+    /// <summary>
+    /// Encodes <paramref name="texture2D"/> and hands it to the Java class on a worker; then, on
+    /// the scene thread, calls <paramref name="_callbackImagePath"/> with the stored path and logs
+    /// it. The task ends after the log line, or with the failure of whichever step failed. The
+    /// texture's pixels must stay as they are until then (a capture's do).
+    /// </summary>
+    public Task SaveImageToGallery(Texture texture2D, Action<string> _callbackImagePath)
     {
-        var png = _runtime.Services.Get<IPngEncoder>().Encode(texture2D);
-        var path = Androidjavaclass.CallStatic<string?>(SaveMethod, png) ?? "";
-        _callbackImagePath(path);
-        _runtime.Log.Info("==Save image path==" + path);
+        var reported = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var encoder = _runtime.Services.Get<IPngEncoder>();
+        Task.Run(() =>
+        {
+            string path;
+            try
+            {
+                var png = encoder.Encode(texture2D);
+                path = Androidjavaclass.CallStatic<string?>(SaveMethod, png) ?? "";
+            }
+            catch (Exception e)
+            {
+                _runtime.Post(() => reported.SetException(e));
+                return;
+            }
+            _runtime.Post(() =>
+            {
+                try
+                {
+                    _callbackImagePath(path);
+                    _runtime.Log.Info("==Save image path==" + path);
+                    reported.SetResult();
+                }
+                catch (Exception e)
+                {
+                    reported.SetException(e);
+                }
+            });
+        });
+        return reported.Task;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvora.App.Common;
 using Kelvora.App.Pitch;
+using Kelvora.App.Scenes;
 using Kelvora.App.Sheet;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
@@ -10,7 +11,8 @@ namespace Kelvora.App.Lineups;
 /// <summary>
 /// Keeps the open line-up and the sheet in step. When the sheet starts it puts the line-up
 /// back through the controls' own operations, as the fan's presses and typing did; from then
-/// on every change of the sheet is handed to the library, which writes it off the frame.
+/// on every change of the sheet is handed to the library, which writes it off the frame, and
+/// each finished change (a typed field, a drag, a press) becomes a step to undo and redo.
 /// Without a line-up library (a test's own scene) it does nothing.
 /// </summary>
 public sealed class LineupKeeper : Component
@@ -29,8 +31,13 @@ public sealed class LineupKeeper : Component
     private int _teamPage;
     private IReadOnlyList<LineupPlace>? _placesToPut;
     private int _pageToShow = -1;
+    private readonly Dictionary<string, LineupStep> _openingValues = new(StringComparer.Ordinal);
+    private LineupHistory? _history;
+    private Selectable? _lastChanged;
     private bool _restoring;
     private bool _changed;
+    private bool _uncommitted;
+    private bool _leaving;
 
     /// <summary>The line-up as last handed to the library (or as opened).</summary>
     public Lineup? Kept { get; private set; }
@@ -52,12 +59,38 @@ public sealed class LineupKeeper : Component
     protected override void OnStart()
     {
         if (_library is null) return;
+        // What the controls show before anything is put back: what an undone first change returns to.
+        foreach (var (control, path) in _controls!.Paths)
+            if (ValueOf(control, path) is { } value) _openingValues[path] = value;
+        _history = _library.HistoryOf(_library.CurrentId);
         Put(_library.OpenCurrent());
+        if (_library.TakeView() is { } view) ShowAsBefore(view);
+        if (_history.Current is null) _history.Commit(Kept!);
+    }
+
+    public bool CanUndo => _history is { CanUndo: true } || _uncommitted;
+
+    public bool CanRedo => _history is { CanRedo: true } && !_uncommitted;
+
+    /// <summary>Takes the sheet back one step: the last typed field, drag, press or pick.</summary>
+    public void Undo()
+    {
+        if (_history is null || _leaving) return;
+        CommitNow();
+        if (_history.Undo() is { } step) Show(step);
+    }
+
+    /// <summary>Brings back the step last undone.</summary>
+    public void Redo()
+    {
+        if (_history is null || _leaving) return;
+        CommitNow();
+        if (_history.Redo() is { } step) Show(step);
     }
 
     protected override void OnAfterFrame()
     {
-        if (_library is null) return;
+        if (_library is null || _leaving) return;
         PutWhatWaited();
         // Places go back once the board stands still: a formation put back snaps into place first.
         if (_placesToPut is { } places && _board is not { Gliding: true })
@@ -68,12 +101,136 @@ public sealed class LineupKeeper : Component
         if (_placesToPut is null && ReadPlaces()) _changed = true;
         int lineStyle = ShownIndex(_lineObjects), teamPage = ShownIndex(_pageObjects);
         if (lineStyle != _lineStyle || teamPage != _teamPage) (_lineStyle, _teamPage, _changed) = (lineStyle, teamPage, true);
-        if (!_changed) return;
-        _changed = false;
-        var now = Snapshot();
-        if (Kept is { } kept && now.SameSheet(kept)) return;
-        Kept = now;
-        _library.Keep(now);
+        if (_changed)
+        {
+            _changed = false;
+            var now = Snapshot();
+            if (Kept is not { } kept || !now.SameSheet(kept))
+            {
+                Kept = now;
+                _uncommitted = true;
+                _library.Keep(now);
+            }
+        }
+        if (_uncommitted && Settled()) CommitNow();
+    }
+
+    /// <summary>
+    /// Whether the change in hand is finished: no button held (a drag, a slider), the board not
+    /// gliding into a formation, and no longer typing in the field last changed.
+    /// </summary>
+    private bool Settled() =>
+        !Runtime.Input.MouseHeld && _board is not { Gliding: true } && _placesToPut is null
+        && !(_lastChanged is TextInput typed && Runtime.Ui.Focused == typed);
+
+    private void CommitNow()
+    {
+        if (!_uncommitted) return;
+        _uncommitted = false;
+        if (_history!.Current is not { } top || !Kept!.SameSheet(top)) _history.Commit(Kept!);
+    }
+
+    /// <summary>Shows an undo step: in place where every change can be put back so, else by opening the sheet afresh.</summary>
+    private void Show(Lineup step)
+    {
+        var shown = Kept!;
+        if (!CanPutInPlace(shown, step))
+        {
+            _library!.Reopen(step, View());
+            Runtime.LoadScene(Scene.Name);
+            _leaving = true;
+            return;
+        }
+        _restoring = true;
+        try
+        {
+            var sticky = Sticky(shown);
+            int stickyAt = 0;
+            var named = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var s in step.Steps)
+            {
+                named.Add(s.Control);
+                if (IsSticky(s))
+                {
+                    // The presses and slides already on the sheet stay; only those after them are made.
+                    if (stickyAt++ >= sticky.Count) PutStep(s, deferIfUnstarted: true);
+                }
+                else if (_controls!.Find(s.Control) is { } control && ValueOf(control, s.Control) != s) PutStep(s, deferIfUnstarted: false);
+            }
+            // Texts and picks the step never changed go back to what the sheet opened with.
+            foreach (var s in shown.Steps)
+                if (!IsSticky(s) && !named.Contains(s.Control) && _openingValues.TryGetValue(s.Control, out var opening)) PutStep(opening, deferIfUnstarted: false);
+            StepLineStyle(_lineStyle, step.LineStyle);
+            ShowPage(step.TeamPage);
+        }
+        finally
+        {
+            _restoring = false;
+        }
+        (_lineStyle, _teamPage) = (step.LineStyle, step.TeamPage);
+        _steps.Clear();
+        _steps.AddRange(step.Steps);
+        _placesToPut = step.Places;
+        Kept = step;
+        _uncommitted = false;
+        _library!.Keep(step);
+    }
+
+    /// <summary>
+    /// A press or a slide acts on top of what came before it (a number colour over a kit), so
+    /// taking one back needs the sheet rebuilt; texts and picks are plain values.
+    /// </summary>
+    private static bool IsSticky(LineupStep step) => step.IsPress || step.Slide is not null;
+
+    private static List<LineupStep> Sticky(Lineup lineup) => lineup.Steps.Where(IsSticky).ToList();
+
+    /// <summary>In place when the step keeps every press and slide on the sheet, in order, and perhaps adds some after them.</summary>
+    private static bool CanPutInPlace(Lineup shown, Lineup step)
+    {
+        var now = Sticky(shown);
+        var then = Sticky(step);
+        return then.Count >= now.Count && now.SequenceEqual(then.Take(now.Count));
+    }
+
+    /// <summary>What the control holds now, as the change that would put it there; null for a button.</summary>
+    private static LineupStep? ValueOf(Selectable control, string path) => control switch
+    {
+        TextInput t => new LineupStep(path, Text: t.Text),
+        Dropdown d => new LineupStep(path, Pick: d.Value),
+        Slider s => new LineupStep(path, Slide: s.Value),
+        _ => null,
+    };
+
+    /// <summary>Which of the controls' objects are shown, to show them so again on a sheet opened afresh.</summary>
+    private List<(string path, bool shown)> View()
+    {
+        var view = new List<(string, bool)>();
+        foreach (var root in Scene.Roots)
+            if (root.Name == "UI") Walk(root, root.Name);
+        return view;
+
+        void Walk(SceneObject obj, string path)
+        {
+            view.Add((path, obj.ActiveSelf));
+            // A pager keeps which of its sheets it shows itself.
+            if (obj.GetComponent<Pager>() is not null) return;
+            foreach (var child in obj.Children) Walk(child, path + "/" + child.Name);
+        }
+    }
+
+    private void ShowAsBefore(IReadOnlyList<(string path, bool shown)> view)
+    {
+        var byPath = new Dictionary<string, bool>(StringComparer.Ordinal);
+        foreach (var (path, shown) in view) byPath[path] = shown;
+        foreach (var root in Scene.Roots)
+            if (root.Name == "UI") Walk(root, root.Name);
+
+        void Walk(SceneObject obj, string path)
+        {
+            if (byPath.TryGetValue(path, out bool shown)) obj.SetActive(shown);
+            if (obj.GetComponent<Pager>() is not null) return;
+            foreach (var child in obj.Children) Walk(child, path + "/" + child.Name);
+        }
     }
 
     /// <summary>The sheet as it stands.</summary>
@@ -100,7 +257,7 @@ public sealed class LineupKeeper : Component
             _steps.Clear();
             _steps.AddRange(lineup.Steps);
             foreach (var step in lineup.Steps) PutStep(step, deferIfUnstarted: true);
-            PutLineStyle(lineup.LineStyle);
+            StepLineStyle(0, lineup.LineStyle);
             PutTeamPage(lineup.TeamPage);
             (_lineStyle, _teamPage) = (lineup.LineStyle, lineup.TeamPage);
         }
@@ -168,11 +325,26 @@ public sealed class LineupKeeper : Component
         }
     }
 
-    private void PutLineStyle(int style)
+    /// <summary>
+    /// The markings step one design a press, forwards or back, to <paramref name="style"/>; and
+    /// show it at once (the steps show only at the markings' next frame), through the design's
+    /// own button operation, whose first two are swapped.
+    /// </summary>
+    private void StepLineStyle(int from, int style)
     {
         if (_lines is null) return;
-        // The markings step one design a press from the first.
-        for (int i = 0; i < style; i++) _lines.change_design();
+        for (int i = from; i < style; i++) _lines.change_design();
+        for (int i = from; i > style; i--) _lines.prev_design();
+        Action show = style switch
+        {
+            0 => _lines.change_2,
+            1 => _lines.change_1,
+            2 => _lines.change_3,
+            3 => _lines.change_4,
+            4 => _lines.change_5,
+            _ => _lines.change_6,
+        };
+        show();
     }
 
     private void PutTeamPage(int page)
@@ -242,6 +414,7 @@ public sealed class LineupKeeper : Component
         int at = _steps.FindIndex(s => s.Control == step.Control);
         if (at >= 0) _steps.RemoveAt(at);
         _steps.Add(step);
+        _lastChanged = _controls!.Find(step.Control);
         _changed = true;
     }
 

@@ -16,6 +16,9 @@ public sealed class LineupLibrary
     private readonly ILineupShelf _shelf;
     private readonly DebugLog _log;
     private readonly LineupWriter _writer;
+    private readonly Dictionary<string, LineupHistory> _histories = new(StringComparer.Ordinal);
+    private Lineup? _reopen;
+    private IReadOnlyList<(string path, bool shown)>? _reopenView;
 
     public LineupLibrary(ILineupShelf shelf, DebugLog log)
     {
@@ -35,6 +38,11 @@ public sealed class LineupLibrary
     /// </summary>
     public Lineup OpenCurrent()
     {
+        if (_reopen is { } reopen)
+        {
+            _reopen = null;
+            return reopen;
+        }
         var (lineup, problem) = Read(CurrentId);
         if (lineup is not null) return lineup;
         if (problem is not null)
@@ -47,6 +55,33 @@ public sealed class LineupLibrary
 
     /// <summary>Hands the open line-up's latest state to the writer; costs the caller only the hand-over.</summary>
     public void Keep(Lineup lineup) => _writer.Write(CurrentId + Extension, lineup);
+
+    /// <summary>
+    /// Makes <paramref name="lineup"/> what the open line-up holds and what the sheet puts back
+    /// when it opens next, with its controls shown as in <paramref name="view"/>: for an undo
+    /// that the sheet can only show by starting afresh.
+    /// </summary>
+    public void Reopen(Lineup lineup, IReadOnlyList<(string path, bool shown)> view)
+    {
+        _reopen = lineup;
+        _reopenView = view;
+        Keep(lineup);
+    }
+
+    /// <summary>How the controls were shown before the sheet started afresh; null after a plain open.</summary>
+    public IReadOnlyList<(string path, bool shown)>? TakeView()
+    {
+        var view = _reopenView;
+        _reopenView = null;
+        return view;
+    }
+
+    /// <summary>The undo steps of the line-up <paramref name="id"/>; they last as long as the program.</summary>
+    public LineupHistory HistoryOf(string id)
+    {
+        if (!_histories.TryGetValue(id, out var history)) _histories[id] = history = new LineupHistory();
+        return history;
+    }
 
     /// <summary>Blocks until every line-up handed over is on disk.</summary>
     public void WaitForWrites() => _writer.Drain();

@@ -52,6 +52,9 @@ public static class KitsUi
             Whole(ShirtArt.PlainShirt));
         var appearance = sheet.Scene.CreateObject("Appearance", sheet.Sheet);
         var (kits, keeper, colours, numbers) = Dress(appearance, sheet.Markers, art);
+        // Black and white over the kits' own number colour reach the goalkeeper's number too, as every other number colour does.
+        var keeperNumber = appearance.AddComponent<Kits>();
+        keeperNumber.Number = [sheet.Markers[0].Number];
 
         var pages = sheet.KitPages;
         Grid(pages[0], "Outfield kits", Enumerable.Range(0, ShirtArt.OutfieldKitCount),
@@ -67,8 +70,10 @@ public static class KitsUi
             .Append((Kits.BlackNumbers, kits, nameof(Kits.Reset)))
             .Append((Kits.WhiteNumbers, kits, nameof(Kits.White)))
             .ToList();
-        Grid(pages[4], "Number colours", Enumerable.Range(0, numberChoices.Count),
+        var numberButtons = Grid(pages[4], "Number colours", Enumerable.Range(0, numberChoices.Count),
             i => NumberThumb(art.Plain, numberChoices[i].colour), i => (numberChoices[i].target, numberChoices[i].operation));
+        numberButtons[^2].Clicked.Bind(keeperNumber, nameof(Kits.Reset));
+        numberButtons[^1].Clicked.Bind(keeperNumber, nameof(Kits.White));
         var premium = Grid(pages[5], "Premium kits, open while ads are off", Enumerable.Range(FirstPremiumKit, ShirtArt.TeamKitCount - FirstPremiumKit + 1),
             k => Thumb(art.Team[k - 1], RgbaF.White), k => (colours, $"change_team{k}"));
 

@@ -2,11 +2,12 @@ using System.Numerics;
 using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Input;
 using Kelvora.Engine.Scenes;
+using Kelvora.App.Sheet;
 using Kelvora.Engine.Widgets;
 
 namespace Kelvora.App.Scenes;
 
-/// <summary>The eleven player markers on the board: shirt, number, name pill, rating badge, substitute.</summary>
+/// <summary>The eleven player markers on the board: shirt, number, name pill, captioned substitute, rating badge.</summary>
 public static class SheetMarkers
 {
     /// <summary>The pitch on the board, in world units: canvas (40, 240) to (1040, 1680), the pitch artwork's place.</summary>
@@ -25,6 +26,9 @@ public static class SheetMarkers
     };
 
     private const float Pixel = 0.01f;
+
+    /// <summary>The width of each of the two rings round a shirt number, in card pixels.</summary>
+    public const float NumberRing = 2;
 
     public static IReadOnlyList<PlayerMarker> Build(SceneObject board)
     {
@@ -49,12 +53,20 @@ public static class SheetMarkers
         bool keeper = index == 0;
         var shirt = Image(card, "Shirt", 0, 22, 150, 150, keeper ? Theme.Hex(0xF2B134) : Theme.Hex(0xD7263D), 36);
         var number = Label(card, "Number", 0, 22, 120, 80, (index + 1).ToString(), 64, keeper ? Theme.Ink : RgbaF.White);
-        Image(card, "NamePill", 0, -78, 230, 52, Theme.Hex(0x0B1426, 0.82f), 26);
+        // Thin black and white rings, so the number reads on any shirt it is put on.
+        number.Outline = NumberRing;
+        // Opaque, so the pitch's lines never run through a name.
+        var pill = Image(card, "NamePill", 0, -78, 230, 52, Theme.Night, 26);
         var name = Label(card, "Name", 0, -78, 220, 52, $"Player {index + 1}", 30, Theme.Text);
-        var sub = Label(card, "Sub", 0, -122, 230, 34, "", 24, Theme.Hex(0xDDE6F5));
+        // The substitute on a pill of its own under the name, captioned so it reads as the bench.
+        var subLine = Image(card, "SubLine", 0, -122, 210, 36, Theme.PanelRaised.WithAlpha(0), 18);
+        var caption = Label(subLine.Owner, "SubCaption", -78, 0, 46, 36, "SUB", 18, Theme.Accent.WithAlpha(0));
+        var sub = Label(subLine.Owner, "Sub", 22, 0, 150, 36, "", 24, Theme.Text);
+        var captioned = card.AddComponent<CaptionedLine>();
+        (captioned.Text, captioned.Pill, captioned.Caption) = (sub, subLine, caption);
         var badge = Image(card, "RatingBadge", 70, 86, 62, 62, Theme.Hex(0x9AA8C2), 31);
         var rating = Label(badge.Owner, "RatingText", 0, 0, 62, 62, "", 30, Theme.Ink);
-        return new PlayerMarker(marker, shirt, number, name, rating, badge, sub);
+        return new PlayerMarker(marker, shirt, number, name, pill, rating, badge, sub);
     }
 
     private static Image Image(SceneObject parent, string name, float x, float y, float w, float h, RgbaF tint, float radius)

@@ -16,6 +16,9 @@ public static class SheetPanels
     private const float Row = 84;
     private const float Gap = 14;
 
+    /// <summary>The longest player or substitute name: long enough for the longest names in the game, which the card fits by shrinking or by two lines.</summary>
+    public const int NameLimit = 40;
+
     public static Built Build(SceneObject ui, IReadOnlyList<PlayerMarker> markers, TeamSheetScene.HeaderLabels header,
         Scene_Manager manager, float x, float width, float bottom, float toolbarTop)
     {
@@ -176,20 +179,21 @@ public static class SheetPanels
         var page = Ui.Group(pages, $"Page{index + 1}");
         float wide = w - 2 * (200 + Gap);
         var name = Ui.Input(page, "NameInput", 0, 0, wide, Row, "Name", marker.Name.Text);
-        name.CharacterLimit = 24;
+        name.CharacterLimit = NameLimit;
         var number = Ui.Input(page, "NumberInput", wide + Gap, 0, 200, Row, "No.", marker.Number.Text);
         number.CharacterLimit = 3;
         var rating = Ui.Input(page, "RatingInput", wide + Gap + 200 + Gap, 0, 200, Row, "Rating");
         rating.CharacterLimit = 4;
         var sub = Ui.Input(page, "SubInput", 0, Row + Gap, wide, Row, "Substitute");
-        sub.CharacterLimit = 24;
+        sub.CharacterLimit = NameLimit;
         var done = Ui.Button(page, "Done", wide + Gap, Row + Gap, 400 + Gap, Row, "Done", Theme.Accent, Theme.Ink);
         done.Clicked.Bind(game, positionOp);
 
         var card = marker.Object;
         if (index == 0)
         {
-            // The goalkeeper's card follows its inputs every frame.
+            // The goalkeeper's card follows its name, number and rating every frame; its
+            // substitute and its badge work as every other card's.
             var keeper = card.AddComponent<team_formatiion>();
             keeper.GK = marker.Name;
             keeper.text = name;
@@ -197,25 +201,24 @@ public static class SheetPanels
             keeper.N_text = number;
             keeper.Rating = marker.Rating;
             keeper.Field = rating;
-            marker.Sub.Owner.Hide();
         }
-        else
+        var player = card.AddComponent<Player>();
+        player.PlayerName = marker.Name;
+        player.PlayerNumber = marker.Number;
+        player.PlayerRating = marker.Rating;
+        player.PlayerSub = marker.Sub;
+        player.Name = name;
+        player.Number = number;
+        player.Rating = rating;
+        player.Sub = sub;
+        player.RatingImage = marker.RatingBadge;
+        if (index > 0)
         {
-            var player = card.AddComponent<Player>();
-            player.PlayerName = marker.Name;
-            player.PlayerNumber = marker.Number;
-            player.PlayerRating = marker.Rating;
-            player.PlayerSub = marker.Sub;
-            player.Name = name;
-            player.Number = number;
-            player.Rating = rating;
-            player.Sub = sub;
-            player.RatingImage = marker.RatingBadge;
             name.Changed.Bind(player, nameof(Player.OnPlayerNameChange));
             number.Changed.Bind(player, nameof(Player.OnNumberChange));
             rating.Changed.Bind(player, nameof(Player.OnRatingChange));
-            sub.Changed.Bind(player, nameof(Player.OnSubChange));
         }
+        sub.Changed.Bind(player, nameof(Player.OnSubChange));
         return page;
     }
 
@@ -238,7 +241,7 @@ public static class SheetPanels
         off.Clicked.Bind(rate, nameof(Rate.close_rating));
 
         var subs = panel.Object.AddComponent<Rating_Player>();
-        foreach (var m in markers.Skip(1)) subs.rating.Add(m.Sub.Owner);
+        foreach (var m in markers) subs.rating.Add(m.Sub.Owner.Parent!);
         Ui.Button(content, "ShowSubs", 0, 2 * (Row + Gap), (w - Gap) / 2, Row, "Show substitutes").Clicked.Bind(subs, nameof(Rating_Player.activate));
         Ui.Button(content, "HideSubs", (w + Gap) / 2, 2 * (Row + Gap), (w - Gap) / 2, Row, "Hide substitutes").Clicked.Bind(subs, nameof(Rating_Player.close));
     }

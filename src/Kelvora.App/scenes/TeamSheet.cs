@@ -67,6 +67,7 @@ public sealed record PlayerMarker(
     Image Shirt,
     TextLabel Number,
     TextLabel Name,
+    Image NamePill,
     TextLabel Rating,
     Image RatingBadge,
     TextLabel Sub);

@@ -81,7 +81,8 @@ public static class TeamSheetScene
         Policy(sheetPlaces);
         SheetShortcuts.Register(sheetPlaces, export);
         // Last of all: it finds every control above, and starts after them to put the line-up back.
-        scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
+        var keeper = scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
+        History(ui, keeper);
         return sheetPlaces;
     }
 
@@ -138,6 +139,17 @@ public static class TeamSheetScene
         toggle.panel = panel.Object;
         open.Clicked.Bind(toggle, nameof(PanelToggle.Open));
         panel.Close.Clicked.Bind(toggle, nameof(PanelToggle.Close));
+    }
+
+    /// <summary>Undo and redo, in the header's top corner, over the sheet but never in its pictures.</summary>
+    private static void History(SceneObject ui, LineupKeeper keeper)
+    {
+        var keys = keeper.Owner.AddComponent<LineupKeys>();
+        keys.keeper = keeper;
+        keys.undo = Ui.Button(ui, "Undo", 16, 8, 124, 60, "Undo", size: Theme.SmallSize);
+        keys.redo = Ui.Button(ui, "Redo", 148, 8, 124, 60, "Redo", size: Theme.SmallSize);
+        keys.undo.Clicked.Bind(keeper, nameof(LineupKeeper.Undo));
+        keys.redo.Clicked.Bind(keeper, nameof(LineupKeeper.Redo));
     }
 
     /// <summary>The header's labels, which the panels' inputs fill.</summary>

@@ -23,7 +23,8 @@ public sealed class FormationBoard : IAnimation
     // formation, so a player moves to the nearest job rather than across the pitch:
     //   GK, CB (left), CB (right), RB, LB, DMF, CMF, RMF, LMF, AMF, CF.
     // Formation 0 is the 4-4-2 the sheet opens in. In lines of five, neighbours stand at
-    // different heights so their name pills never touch.
+    // different heights so their name pills never touch; the widest stand 3.85 in, so a name
+    // pill (2.3 wide) ends on the touchline rather than across it.
     private static readonly Vector2 ReferenceSize = new(10, 14.4f);
     private static readonly Vector2 Keeper = new(0, -6.1f);
 
@@ -39,10 +40,10 @@ public sealed class FormationBoard : IAnimation
         [Keeper, new(-1.3f, -4.0f), new(1.3f, -4.0f), new(3.5f, -3.4f), new(-3.5f, -3.4f),
          new(-1.4f, -1.4f), new(1.4f, -1.4f), new(3.5f, 1.6f), new(-3.5f, 1.6f), new(0, 1.4f), new(0, 4.4f)],
         // 3-5-2: the DMF drops between the centre-backs, the full-backs become wing-backs.
-        [Keeper, new(-2.6f, -3.5f), new(2.6f, -3.5f), new(4.0f, 0.3f), new(-4.0f, 0.3f),
+        [Keeper, new(-2.6f, -3.5f), new(2.6f, -3.5f), new(3.85f, 0.3f), new(-3.85f, 0.3f),
          new(0, -3.9f), new(0, 0.9f), new(2.0f, -0.9f), new(-2.0f, -0.9f), new(-1.3f, 3.9f), new(1.3f, 3.9f)],
         // 5-3-2
-        [Keeper, new(-2.2f, -3.5f), new(2.2f, -3.5f), new(4.1f, -2.8f), new(-4.1f, -2.8f),
+        [Keeper, new(-2.2f, -3.5f), new(2.2f, -3.5f), new(3.85f, -2.8f), new(-3.85f, -2.8f),
          new(0, -4.1f), new(0, -0.8f), new(2.6f, -0.1f), new(-2.6f, -0.1f), new(-1.3f, 3.9f), new(1.3f, 3.9f)],
         // 4-1-4-1
         [Keeper, new(-1.3f, -4.0f), new(1.3f, -4.0f), new(3.5f, -3.4f), new(-3.5f, -3.4f),
@@ -52,12 +53,12 @@ public sealed class FormationBoard : IAnimation
          new(0, -3.9f), new(1.3f, -0.4f), new(3.4f, 3.2f), new(-3.4f, 3.2f), new(-1.3f, -0.4f), new(0, 4.3f)],
         // 4-5-1: the AMF at the tip of the five.
         [Keeper, new(-1.3f, -4.0f), new(1.3f, -4.0f), new(3.5f, -3.4f), new(-3.5f, -3.4f),
-         new(-2.0f, -0.4f), new(2.0f, -0.4f), new(4.0f, 0.6f), new(-4.0f, 0.6f), new(0, 1.0f), new(0, 4.3f)],
+         new(-2.0f, -0.4f), new(2.0f, -0.4f), new(3.85f, 0.6f), new(-3.85f, 0.6f), new(0, 1.0f), new(0, 4.3f)],
         // 4-4-1-1
         [Keeper, new(-1.3f, -4.0f), new(1.3f, -4.0f), new(3.5f, -3.4f), new(-3.5f, -3.4f),
          new(-1.3f, -0.5f), new(1.3f, -0.5f), new(3.5f, 0.2f), new(-3.5f, 0.2f), new(0, 2.2f), new(0, 4.6f)],
         // 5-4-1
-        [Keeper, new(-2.2f, -3.5f), new(2.2f, -3.5f), new(4.1f, -2.8f), new(-4.1f, -2.8f),
+        [Keeper, new(-2.2f, -3.5f), new(2.2f, -3.5f), new(3.85f, -2.8f), new(-3.85f, -2.8f),
          new(0, -4.1f), new(1.3f, 0), new(3.6f, 0.7f), new(-3.6f, 0.7f), new(-1.3f, 0), new(0, 4.0f)],
     ];
 

@@ -24,6 +24,7 @@ public static class FormationUi
     private static readonly Vector2 ArmbandSpot = new(-0.62f, 0.62f);
     private static readonly Vector2 BenchOnPitch = new(0.94f, 0.035f);
     private const int Captain = 9;
+    private const float ArmbandSize = 0.62f;
 
     /// <summary>
     /// Everything of the board on the sheet: the glide of the eleven markers, which the user can
@@ -45,6 +46,8 @@ public static class FormationUi
         Ui.Label(content, "PagesCaption", 0, PickerHeight + 24, w, 50, "Sheet look", Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
         var pageSwitch = PageButtons(content, 0, PickerHeight + 90, w, PageButtonsHeight, pages);
 
+        var spacing = sheet.Scene.CreateObject("PillSpacing", sheet.Board).AddComponent<PillSpacing>();
+        foreach (var m in sheet.Markers) spacing.Markers.Add((m.Object.GetComponent<MovePlayer>()!, m.NamePill));
         var armband = CaptainArmband(sheet.Board, markers[Captain], ArmbandSpot, pitch.At(BenchOnPitch.X, BenchOnPitch.Y));
         return new FormationControls(formations, picker, pageSwitch, pages, armband);
     }
@@ -116,8 +119,9 @@ public static class FormationUi
     /// The captain's armband, on <paramref name="board"/> (an unscaled world object): it waits on
     /// the bench at <paramref name="bench"/> (world units), and the first finger (or the mouse)
     /// drags it; dropped within half a unit of the spot beside <paramref name="captain"/>
-    /// (<paramref name="spot"/> from the marker's position) it snaps there, anywhere else it goes
-    /// back to the bench. Build it after the markers, so it lies over them.
+    /// (<paramref name="spot"/> from the marker's position) it snaps there and from then on goes
+    /// wherever the captain goes; dropped anywhere else it goes back to the bench. Build it after
+    /// the markers, so it lies over them.
     /// </summary>
     public static Move_position CaptainArmband(SceneObject board, SceneObject captain, Vector2 spot, Vector2 bench)
     {
@@ -126,10 +130,10 @@ public static class FormationUi
         target.Transform.LocalPosition = new Vector3(spot, 0);
         var armband = scene.CreateObject("CaptainArmband", board);
         armband.Transform.Position = new Vector3(bench, 0);
-        armband.Transform.Size = new Vector2(0.62f, 0.62f);
+        armband.Transform.Size = new Vector2(ArmbandSize, ArmbandSize);
         var band = armband.AddComponent<Image>();
         band.Tint = ArmbandYellow;
-        band.CornerRadius = 31;
+        band.CornerRadius = ArmbandSize * 50;
         band.RaycastTarget = false;
         // The letter is laid out in canvas pixels, like the cards' texts: a hundredth of a unit each.
         var letter = scene.CreateObject("CaptainLetter", armband);
@@ -139,7 +143,9 @@ public static class FormationUi
         label.Text = "C";
         label.FontSize = 44;
         label.Color = Theme.Ink;
-        armband.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        // A press takes the armband exactly where it is drawn.
+        armband.AddComponent<CircleCollider2D>().Radius = ArmbandSize / 2;
+        armband.AddComponent<Armband>().Spot = target.Transform;
         var move = armband.AddComponent<Move_position>();
         move.move_player = target.Transform;
         return move;

@@ -33,14 +33,15 @@ public static class TeamPages
 
     private static readonly Look[] Looks =
     [
-        // The sheet as it opens: the pitch itself, in a white touchline frame.
-        new("Classic", RgbaF.Clear, RgbaF.White.WithAlpha(0.9f), 6, RgbaF.Clear, 0, RgbaF.Clear, "", FontRef.Default),
-        new("Compact", RgbaF.Clear, RgbaF.White.WithAlpha(0.6f), 2, Theme.Hex(0x0B1426, 0.85f), 0.36f, RgbaF.White, "LINE-UP", CondensedFont),
-        new("Tactics", Theme.Hex(0x17241C, 0.6f), Chalk, 4, RgbaF.Clear, 0.36f, Chalk, "TACTICS", CondensedFont, Zones: true),
+        // The sheet as it opens: the pitch itself. A thin light frame round the grass would read as a
+        // second touchline beside the pitch's own, so only the posters' broad coloured borders frame it.
+        new("Classic", RgbaF.Clear, RgbaF.Clear, 0, RgbaF.Clear, 0, RgbaF.Clear, "", FontRef.Default),
+        new("Compact", RgbaF.Clear, RgbaF.Clear, 0, Theme.Hex(0x0B1426, 0.85f), 0.36f, RgbaF.White, "LINE-UP", CondensedFont),
+        new("Tactics", Theme.Hex(0x17241C, 0.6f), Chalk, 0, RgbaF.Clear, 0.36f, Chalk, "TACTICS", CondensedFont, Zones: true),
         new("Broadcast", RgbaF.Clear, RgbaF.Clear, 0, Theme.Hex(0x0B1426, 0.8f), 1, RgbaF.White, "STARTING XI", CondensedFont,
             Tag: "LIVE", TagColor: Theme.Danger),
         new("Poster", RgbaF.Black.WithAlpha(0.18f), Gold, 16, RgbaF.Black.WithAlpha(0.85f), 1, Gold, "MATCHDAY", SerifFont),
-        new("Minimal", RgbaF.White.WithAlpha(0.15f), RgbaF.White.WithAlpha(0.7f), 2, RgbaF.Clear, 0, RgbaF.Clear, "", FontRef.Default),
+        new("Minimal", RgbaF.White.WithAlpha(0.15f), RgbaF.Clear, 0, RgbaF.Clear, 0, RgbaF.Clear, "", FontRef.Default),
         new("Retro", Theme.Hex(0x704214, 0.3f), Cream, 10, Cream, 1, Theme.Hex(0x5A3A1A), "LINE-UP", ClassicFont),
     ];
 

@@ -38,29 +38,32 @@ public sealed class CanvasCapture : IScreenCapture
         return texture;
     }
 
-    public void CaptureToFile(string fileName)
+    public Task CaptureToFile(string fileName)
     {
         var path = Path.Combine(_dataDir, fileName);
-        // Written beside it and renamed: a reader never sees half a file, and a capture of the same name is replaced whole.
-        var part = path + ".part";
-        int size = Width * Height * 4;
+        int width = Width, height = Height, size = width * height * 4;
         var rows = ArrayPool<byte>.Shared.Rent(size);
-        try
+        ReadTopFirst(rows.AsSpan(0, size));
+        return Task.Run(() =>
         {
-            ReadTopFirst(rows.AsSpan(0, size));
-            using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
-                _png.Encode(rows.AsSpan(0, size), Width, Height, file);
-            File.Move(part, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"the capture {path} was not written: {e.Message}");
-            TryDelete(part);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(rows);
-        }
+            // Written beside it and renamed: a reader never sees half a file, and a capture of the same name is replaced whole.
+            var part = path + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
+            try
+            {
+                using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
+                    _png.Encode(rows.AsSpan(0, size), width, height, file);
+                File.Move(part, path, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"the capture {path} was not written: {e.Message}");
+                TryDelete(part);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(rows);
+            }
+        });
     }
 
     private unsafe void ReadTopFirst(Span<byte> topFirst)

@@ -214,6 +214,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
         if (label.Wrap) y = MathF.Max(y, rect.Y);
         var color = ToColor(label.Color);
+        float outline = label.Outline * label.Transform.CanvasScale.Y;
+        var (inner, outer) = label.Color.Rings();
+        var rings = (ToColor(inner), ToColor(outer));
         foreach (var line in lines)
         {
             float width = _text.Measure(slot, line, size).X;
@@ -223,7 +226,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
                 TextAlign.Right => rect.Right - width,
                 _ => rect.X + (rect.Width - width) / 2,
             };
-            _text.Draw(slot, line, new Vector2(x, y), size, color);
+            _text.Draw(slot, line, new Vector2(x, y), size, color, outline, rings);
             y += lineHeight;
         }
     }

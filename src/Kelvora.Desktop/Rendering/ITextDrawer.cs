@@ -8,6 +8,10 @@ public interface ITextDrawer
 {
     Vector2 Measure(int slot, string text, float size);
 
-    /// <summary>Draws with the top-left corner of the line at <paramref name="position"/>.</summary>
-    void Draw(int slot, string text, Vector2 position, float size, Color color);
+    /// <summary>
+    /// Draws with the top-left corner of the line at <paramref name="position"/>; with an
+    /// <paramref name="outline"/> (in canvas pixels) two rings of that width round every letter
+    /// first, the inner and the outer of <paramref name="rings"/>.
+    /// </summary>
+    void Draw(int slot, string text, Vector2 position, float size, Color color, float outline = 0, (Color inner, Color outer) rings = default);
 }

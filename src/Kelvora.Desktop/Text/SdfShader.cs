@@ -21,8 +21,9 @@ internal static class SdfShader
         }
         """;
 
-    // The atlas holds raylib's distance field: 128/255 on the outline, rising inwards by 64/255
-    // per atlas pixel. Coverage ramps over one screen pixel, whatever the scale, so edges stay
+    // The atlas holds raylib's distance field: 128/255 on the glyph's edge, rising inwards by 64/255
+    // per atlas pixel. "grow" moves the edge outwards by that many atlas pixels (up to two, where
+    // the field ends): drawn grown in a second colour first, it rings the letters. Coverage ramps over one screen pixel, whatever the scale, so edges stay
     // as sharp at 350 px as at 20 px. The output is premultiplied: drawn with
     // BLEND_ALPHA_PREMULTIPLY it composites correctly into a render texture, alpha included.
     public const string Fragment = """
@@ -31,14 +32,15 @@ internal static class SdfShader
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform float grow;
         out vec4 finalColor;
 
-        const float outline = 128.0 / 255.0;
+        const float edge = 128.0 / 255.0;
         const float perAtlasPixel = 64.0 / 255.0;
 
         void main()
         {
-            float distance = texture(texture0, fragTexCoord).r - outline;
+            float distance = texture(texture0, fragTexCoord).r - edge + grow * perAtlasPixel;
             vec2 texels = fragTexCoord * vec2(textureSize(texture0, 0));
             float atlasPixelsPerScreenPixel = 0.7071 * length(vec2(length(dFdx(texels)), length(dFdy(texels))));
             float coverage = clamp(distance / (perAtlasPixel * atlasPixelsPerScreenPixel) + 0.5, 0.0, 1.0);

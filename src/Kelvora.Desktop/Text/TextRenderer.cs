@@ -20,6 +20,7 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
     private readonly bool[] _tried = new bool[FontSlots.Count];
     private readonly Task<SdfFont?>?[] _warming = new Task<SdfFont?>?[FontSlots.Count];
     private Shader _shader;
+    private int _grow;
     private bool _shaderTried;
 
     public TextRenderer(FontSlots slots, Action<string> warn)
@@ -38,20 +39,46 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
             ? font.Measure(text, size, spacing)
             : Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, spacing);
 
-    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/>; lines are left-aligned.</summary>
-    public void Draw(int slot, string text, Vector2 position, float size, Color color, float spacing = 0)
+    /// <summary>
+    /// How far the rings may reach, in atlas pixels: the field fades out two pixels beyond the
+    /// edge, and a ring reaching there would fill the glyph's whole box.
+    /// </summary>
+    private const float WidestRings = 1.4f;
+
+    /// <summary>
+    /// Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/>; lines
+    /// are left-aligned. An <paramref name="outline"/> (in pixels) puts two rings of that width
+    /// round every letter, the inner and the outer of <paramref name="rings"/>; together they
+    /// reach at most about a thirtieth of the size.
+    /// </summary>
+    public void Draw(int slot, string text, Vector2 position, float size, Color color, float spacing = 0, float outline = 0,
+        (Color inner, Color outer) rings = default)
     {
         if (Font(slot) is not { } font || !ShaderReady())
         {
             Raylib.DrawTextEx(Raylib.GetFontDefault(), text, position, size, spacing, color);
             return;
         }
+        if (outline > 0 && size > 0)
+        {
+            // The rings' pixels in the atlas's: the field is made at the base size.
+            float ring = MathF.Min(outline * SdfFont.BaseSize / size, WidestRings / 2);
+            Pass(font, text, position, size, rings.outer, spacing, 2 * ring);
+            Pass(font, text, position, size, rings.inner, spacing, ring);
+        }
+        Pass(font, text, position, size, color, spacing, 0);
+        // Back to the canvas's own blending for whatever is drawn next.
+        CanvasBlend.Begin();
+    }
+
+    private void Pass(SdfFont font, string text, Vector2 position, float size, Color color, float spacing, float grow)
+    {
+        // A uniform holds for the whole batch, so each pass is drawn out (EndShaderMode) before the next sets its own.
+        Raylib.SetShaderValue(_shader, _grow, grow, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(_shader);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         font.Draw(text, position, size, color, spacing);
         Raylib.EndShaderMode();
-        // Back to the canvas's own blending for whatever is drawn next.
-        CanvasBlend.Begin();
     }
 
     /// <summary>
@@ -101,6 +128,7 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
         {
             _shaderTried = true;
             _shader = Raylib.LoadShaderFromMemory(SdfShader.Vertex, SdfShader.Fragment);
+            _grow = Raylib.GetShaderLocation(_shader, "grow");
             if (_shader.Id == Rlgl.GetShaderIdDefault())
                 _warn("The text shader did not compile (see raylib's log above); text falls back to raylib's built-in font.");
         }
@@ -109,7 +137,8 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
 
     Vector2 ITextDrawer.Measure(int slot, string text, float size) => Measure(slot, text, size);
 
-    void ITextDrawer.Draw(int slot, string text, Vector2 position, float size, Color color) => Draw(slot, text, position, size, color);
+    void ITextDrawer.Draw(int slot, string text, Vector2 position, float size, Color color, float outline, (Color inner, Color outer) rings) =>
+        Draw(slot, text, position, size, color, 0, outline, rings);
 
     public void Dispose()
     {

@@ -21,5 +21,29 @@ public readonly record struct RgbaF(float R, float G, float B, float A)
 
     public RgbaF WithAlpha(float a) => new(R, G, B, a);
 
+    /// <summary>How light the colour looks, 0 (black) to 1 (white): the relative luminance of sRGB.</summary>
+    public float Luminance() => 0.2126f * Linear(R) + 0.7152f * Linear(G) + 0.0722f * Linear(B);
+
+    /// <summary>The contrast ratio of two colours, 1 (the same lightness) to 21 (black on white), alpha aside.</summary>
+    public static float Contrast(RgbaF a, RgbaF b)
+    {
+        float la = a.Luminance(), lb = b.Luminance();
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>
+    /// The two rings that make text of this colour read on any background: the inner one black
+    /// or white, whichever stands out more from the text (at least 4.5 to 1), the outer one the
+    /// other. Every background stands out 3 to 1 from black or from white.
+    /// </summary>
+    public (RgbaF inner, RgbaF outer) Rings() =>
+        Contrast(this, White) >= Contrast(this, Black) ? (White.WithAlpha(A), Black.WithAlpha(A)) : (Black.WithAlpha(A), White.WithAlpha(A));
+
+    private static float Linear(float c)
+    {
+        c = Math.Clamp(c, 0, 1);
+        return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+    }
+
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 }

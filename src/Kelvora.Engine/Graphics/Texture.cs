@@ -31,6 +31,29 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    private int _blankAt = -1;
+    private bool _blank;
+
+    /// <summary>Whether every pixel is fully transparent: such a texture draws nothing. Worked out once for each <see cref="Version"/>.</summary>
+    public bool IsBlank
+    {
+        get
+        {
+            if (_blankAt != Version)
+            {
+                _blank = true;
+                for (int i = 3; i < Pixels.Length; i += 4)
+                    if (Pixels[i] != 0)
+                    {
+                        _blank = false;
+                        break;
+                    }
+                _blankAt = Version;
+            }
+            return _blank;
+        }
+    }
+
     public Rgba8 GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;

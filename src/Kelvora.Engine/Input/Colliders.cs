@@ -60,8 +60,10 @@ public static class Physics2D
         {
             var obj = order[i];
             if (!obj.ActiveInHierarchy || obj.Space != Space.World) continue;
-            foreach (var c in obj.Components)
-                if (c is Collider2D { Enabled: true } collider && collider.Contains(worldPoint)) return collider;
+            // An index loop: a foreach over the read-only list would box its enumerator every call.
+            var components = obj.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Collider2D { Enabled: true } collider && collider.Contains(worldPoint)) return collider;
         }
         return null;
     }

@@ -30,6 +30,7 @@ public enum Key
     Escape,
     Tab,
     Space,
+    // Letters and digits lie together, A to D9: the host passes them on only with Ctrl, as shortcuts.
     A,
     C,
     N,

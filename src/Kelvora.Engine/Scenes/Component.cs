@@ -9,7 +9,8 @@ namespace Kelvora.Engine.Scenes;
 /// A unit of behaviour on a scene object. The runtime calls, each through its guard:
 /// <see cref="OnCreated"/> once after the whole scene is built and wired,
 /// <see cref="OnStart"/> once before the component's first frame (once its object is shown),
-/// <see cref="OnFrame"/> every frame while shown, then <see cref="OnAfterFrame"/>.
+/// <see cref="OnFrame"/> every frame while shown, then <see cref="OnAfterFrame"/>;
+/// <see cref="OnSceneEnd"/> once when another scene replaces its scene or the program quits.
 /// </summary>
 public abstract class Component
 {
@@ -40,6 +41,12 @@ public abstract class Component
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnAfterFrame() { }
 
+    /// <summary>
+    /// The scene is going: let go of anything outside it that holds this component (an event of
+    /// a process-wide service), and keep what must outlive it. No frame follows.
+    /// </summary>
+    protected internal virtual void OnSceneEnd() { }
+
     /// <summary>Runs <paramref name="routine"/> now up to its first wait; it resumes on the scene thread.</summary>
     protected void StartTask(IEnumerator<Wait?> routine, string name) => Scene.Tasks.Start(this, name, routine);
 
@@ -56,6 +63,7 @@ public abstract class Component
         if (Overridden(type, nameof(OnStart))) result |= Lifecycle.Start;
         if (Overridden(type, nameof(OnFrame))) result |= Lifecycle.Frame;
         if (Overridden(type, nameof(OnAfterFrame))) result |= Lifecycle.AfterFrame;
+        if (Overridden(type, nameof(OnSceneEnd))) result |= Lifecycle.SceneEnd;
         return result;
     }
 
@@ -70,4 +78,5 @@ internal enum Lifecycle
     Start = 2,
     Frame = 4,
     AfterFrame = 8,
+    SceneEnd = 16,
 }

@@ -113,6 +113,14 @@ public sealed class Scene
             if (c.Overrides.HasFlag(Lifecycle.Created)) Guard.Call(c, nameof(Component.OnCreated), static c => c.OnCreated());
     }
 
+    /// <summary>Ends the scene: its tasks stop, and every component that asked is told, in creation order.</summary>
+    internal void RunSceneEnd()
+    {
+        Tasks.Clear();
+        foreach (var c in _components)
+            if (c.Overrides.HasFlag(Lifecycle.SceneEnd)) Guard.Call(c, nameof(Component.OnSceneEnd), static c => c.OnSceneEnd());
+    }
+
     /// <summary>Starts every component whose object is shown and that has not started yet.</summary>
     internal void RunStarts()
     {

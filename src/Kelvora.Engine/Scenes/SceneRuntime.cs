@@ -18,7 +18,8 @@ namespace Kelvora.Engine.Scenes;
 /// 6. after-frame work;
 /// 7. draw the scene into the canvas;
 /// 8. resume tasks waiting for the end of the frame (a capture reads the drawn canvas here);
-/// 9. present; then, if a scene load was asked for, replace the scene.
+/// 9. present; then, if a scene load was asked for, end the scene (its components hear
+///    OnSceneEnd) and replace it.
 /// </summary>
 public sealed class SceneRuntime
 {
@@ -82,11 +83,18 @@ public sealed class SceneRuntime
             return false;
         }
         scene.IsBuilding = false;
-        Scene?.Tasks.Clear();
+        Scene?.RunSceneEnd();
         Ui.Reset();
         Scene = scene;
         scene.RunCreation();
         return true;
+    }
+
+    /// <summary>Ends the current scene for good (the program quits): its components are told, as on a scene change.</summary>
+    public void EndScene()
+    {
+        Scene?.RunSceneEnd();
+        Scene = null;
     }
 
     /// <summary>Builds a scene without making it current: for checking every shipped scene.</summary>

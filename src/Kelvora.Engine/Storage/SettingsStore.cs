@@ -7,8 +7,9 @@ namespace Kelvora.Engine.Storage;
 
 /// <summary>
 /// The app's settings: string keys holding a string or a float, kept as JSON in a
-/// <see cref="ISettingsFile"/>. Changes stay in memory until <see cref="Flush"/>, which writes
-/// only if something changed. Used from one thread.
+/// <see cref="ISettingsFile"/>. Changes stay in memory until <see cref="Flush"/>, which hands a
+/// snapshot to a writer on a worker only if something changed, so the frame never waits for the
+/// disk; the writer replaces the file with the newest snapshot. Used from one thread.
 /// </summary>
 /// <remarks>
 /// Text is stored as UTF-8, so a lone surrogate (not Unicode text) comes back as U+FFFD.
@@ -32,9 +33,14 @@ public sealed class SettingsStore
     private readonly DebugLog _log;
     private readonly Dictionary<string, string> _strings = new();
     private readonly Dictionary<string, float> _floats = new();
+    private readonly object _writerGate = new();
     // What a newer version keeps in the file beside the strings and floats: written back as it was.
     private Dictionary<string, JsonElement>? _otherEntries;
     private bool _changed;
+    private byte[]? _pendingWrite;
+    private Task _writer = Task.CompletedTask;
+    private volatile bool _writeFailed;
+    private int _writeCount;
 
     public SettingsStore(ISettingsFile file, DebugLog log)
     {
@@ -44,7 +50,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>Files written to disk since the store was made.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => Volatile.Read(ref _writeCount);
 
     /// <summary>The string under <paramref name="key"/>; "" if there is none.</summary>
     public string GetString(string key) => _strings.GetValueOrDefault(key, "");
@@ -81,23 +87,62 @@ public sealed class SettingsStore
         JsonSerializer.Serialize(Stream.Null, new SettingsFile { Strings = new() { [""] = "" }, Floats = new() { [""] = 0 } }, Json.SettingsFile);
 
     /// <summary>
-    /// Writes the settings if they changed since the last write. A failed write is logged and
-    /// the changes are kept for the next flush; it never throws.
+    /// Writes the settings if they changed since the last write (or the last write failed), on
+    /// the writer's worker; it never throws. A failed write is logged and the settings are
+    /// written again at the next flush.
     /// </summary>
     public void Flush()
     {
-        if (!_changed) return;
-        try
-        {
-            _file.Replace(stream => JsonSerializer.Serialize(stream, new SettingsFile { Strings = _strings, Floats = _floats, Other = _otherEntries }, Json.SettingsFile));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not write the settings to {_file.Location}: {e.Message} The changes are kept for the next try.");
-            return;
-        }
+        if (!_changed && !_writeFailed) return;
         _changed = false;
-        WriteCount++;
+        _writeFailed = false;
+        var snapshot = JsonSerializer.SerializeToUtf8Bytes(new SettingsFile { Strings = _strings, Floats = _floats, Other = _otherEntries }, Json.SettingsFile);
+        lock (_writerGate)
+        {
+            bool idle = _pendingWrite is null && _writer.IsCompleted;
+            // A snapshot still waiting is replaced: only the newest one matters.
+            _pendingWrite = snapshot;
+            if (idle) _writer = Task.Run(WritePending);
+        }
+    }
+
+    /// <summary>Blocks until every flushed snapshot is on disk (or has failed): at quit, and in tests.</summary>
+    public void WaitForWrites()
+    {
+        while (true)
+        {
+            Task writer;
+            lock (_writerGate)
+            {
+                if (_pendingWrite is null && _writer.IsCompleted) return;
+                writer = _writer;
+            }
+            writer.Wait();
+        }
+    }
+
+    private void WritePending()
+    {
+        while (true)
+        {
+            byte[] snapshot;
+            lock (_writerGate)
+            {
+                if (_pendingWrite is null) return;
+                snapshot = _pendingWrite;
+                _pendingWrite = null;
+            }
+            try
+            {
+                _file.Replace(stream => stream.Write(snapshot));
+                Interlocked.Increment(ref _writeCount);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"Could not write the settings to {_file.Location}: {e.Message} The changes are kept for the next try.");
+                _writeFailed = true;
+            }
+        }
     }
 
     private void Load()

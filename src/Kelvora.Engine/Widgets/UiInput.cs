@@ -82,7 +82,7 @@ public sealed class UiInput
         }
     }
 
-    /// <summary>The topmost widget the pointer can hit at a canvas point, or null.</summary>
+    /// <summary>The topmost widget the pointer can hit at a canvas point, or null. What draws nothing is never hit.</summary>
     public static Widget? HitTest(Scene scene, Vector2 point)
     {
         var order = scene.TreeOrder;
@@ -93,7 +93,8 @@ public sealed class UiInput
             var components = obj.Components;
             for (int c = components.Count - 1; c >= 0; c--)
             {
-                if (components[c] is Widget { RaycastTarget: true, Enabled: true } w && w.Transform.CanvasRect.Contains(point))
+                if (components[c] is Widget { RaycastTarget: true, Enabled: true } w && w.Transform.CanvasRect.Contains(point)
+                    && w is not Image { DrawsSomething: false })
                     return w;
             }
         }

@@ -33,6 +33,7 @@ public sealed class TextLabel : Widget
     private float _fontSize = 40;
     private TextAlign _alignment = TextAlign.Center;
     private bool _wrap;
+    private float _outline;
 
     public TextLabel() => RaycastTarget = false;
 
@@ -44,6 +45,12 @@ public sealed class TextLabel : Widget
 
     /// <summary>Breaks lines at the rectangle's width.</summary>
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
+
+    /// <summary>
+    /// The width of the rings round every letter, in the label's own pixels; 0 for none. Two
+    /// rings (see <see cref="RgbaF.Rings"/>), black and white, so the text reads on any background.
+    /// </summary>
+    public float Outline { get => _outline; set => Set(ref _outline, value); }
 }
 
 /// <summary>A sprite stretched over the rectangle and multiplied by the tint; no sprite draws the tint flat.</summary>
@@ -60,6 +67,9 @@ public sealed class Image : Widget
 
     /// <summary>Rounds the corners of a flat (sprite-less) image, in canvas pixels.</summary>
     public float CornerRadius { get => _cornerRadius; set => Set(ref _cornerRadius, value); }
+
+    /// <summary>Whether it puts anything on the screen: a clear tint or a blank sprite draws nothing, and so takes no press.</summary>
+    public bool DrawsSomething => _tint.A > 0 && _sprite?.Texture.IsBlank != true;
 }
 
 /// <summary>A texture shown over the rectangle as it is.</summary>

@@ -100,11 +100,12 @@ internal sealed class FakeCapture(TestHost host, FrameRenderer renderer) : IScre
         return texture;
     }
 
-    public void CaptureToFile(string fileName)
+    public Task CaptureToFile(string fileName)
     {
         var shot = Record(fileName);
         Directory.CreateDirectory(host.Paths.DataDir);
         File.WriteAllText(Path.Combine(host.Paths.DataDir, fileName), $"shot {shot.Number}");
+        return Task.CompletedTask;
     }
 
     private Shot Record(string? file)

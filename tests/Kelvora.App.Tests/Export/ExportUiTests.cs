@@ -40,13 +40,14 @@ public class ExportUiTests
         Assert.True(save.image.Owner.ActiveInHierarchy);
 
         bed.Host.StepSeconds(2);
+        bed.Host.StepUntil(() => ui.ActiveSelf, "the controls' return after the save");
         Assert.Single(bed.Java.Gallery);
-        Assert.True(ui.ActiveSelf);
         // The preview covers the toolbar: only its own buttons answer until it is closed.
         Assert.Throws<InvalidOperationException>(() => bed.Host.Click(ButtonNamed(bed, "SaveSheet")));
         bed.Host.Click(ButtonNamed(bed, "SaveAgain"));
         bed.Host.Click(ButtonNamed(bed, "ClosePreview"));
         bed.Host.StepSeconds(2);
+        bed.Host.StepUntil(() => bed.Notifier.Messages.Count == 2, "the second save's message");
         Assert.Equal(2, bed.Java.Gallery.Count);
 
         bed.Host.Click(ButtonNamed(bed, "CaptureSheet"));

@@ -20,6 +20,9 @@ internal sealed class FakeJavaBridge : IJavaBridge
     public string? GalleryPath { get; set; } = "/home/fan/Pictures/Kelvora/Kelvora 2026-12-23 14-05-09.png";
     public JavaException? GalleryFailure { get; set; }
 
+    /// <summary>Holds every gallery call until it is set, as a slow disk would.</summary>
+    public ManualResetEventSlim GalleryOpen { get; } = new(initialState: true);
+
     public IJavaObject CurrentActivity { get; }
 
     /// <summary>The intents the activity was asked to start.</summary>
@@ -69,8 +72,9 @@ internal sealed class FakeJavaBridge : IJavaBridge
 
     private string? SaveToGallery(byte[] png)
     {
+        GalleryOpen.Wait();
         if (GalleryFailure is { } failure) throw failure;
-        Gallery.Add(png);
+        lock (Gallery) Gallery.Add(png);
         return GalleryPath;
     }
 }

@@ -43,6 +43,9 @@ public class SaveTests
         /// <summary>UI, Logo and the preview: '1' shown, '0' hidden.</summary>
         public string Shown => FixtureExtensions.Shown(UI, Logo, Preview.Owner);
 
+        /// <summary>Steps frames until the user has been told of <paramref name="saves"/> saves in all.</summary>
+        public void Told(int saves) => Bed.Host.StepUntil(() => Bed.Notifier.Messages.Count >= saves, $"the message of save {saves}");
+
         public IEnumerable<string> SaveLines => Bed.Host.Infos.Where(l => l.StartsWith("####") || l.StartsWith("=="));
     }
 
@@ -69,6 +72,7 @@ public class SaveTests
         Assert.Empty(sheet.Bed.Java.Gallery);
 
         host.Step(1, 0.2f);
+        sheet.Told(1);
         Assert.Equal("PNG 1080x1920 shot 1", System.Text.Encoding.ASCII.GetString(Assert.Single(sheet.Bed.Java.Gallery)));
         Assert.Equal("101", sheet.Shown);
         Assert.Equal(new[] { "####SaveImageLocation#### " + SavedPath, "==Save image path==" + SavedPath }, sheet.SaveLines);
@@ -79,6 +83,28 @@ public class SaveTests
         host.Click(sheet.Close);
         Assert.Equal("100", sheet.Shown);
         Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void Frames_go_on_while_the_picture_is_stored_and_the_controls_come_back_once_it_is()
+    {
+        var sheet = new Sheet();
+        var host = sheet.Bed.Host;
+        sheet.Bed.Java.GalleryOpen.Reset();
+        host.Click(sheet.CaptureButton);
+        host.Step(1, 1.6f);
+        long frame = host.Runtime.FrameCount;
+        host.Step(30);
+
+        Assert.Equal(frame + 30, host.Runtime.FrameCount);
+        Assert.Equal("011", sheet.Shown);
+        Assert.Empty(sheet.SaveLines);
+        Assert.Empty(sheet.Bed.Notifier.Messages);
+
+        sheet.Bed.Java.GalleryOpen.Set();
+        sheet.Told(1);
+        Assert.Equal("101", sheet.Shown);
+        Assert.Equal(2, sheet.SaveLines.Count());
     }
 
     [Fact]
@@ -94,6 +120,7 @@ public class SaveTests
 
         host.Runtime.Clock.Speed = 1;
         host.Step(1, 1.6f);
+        sheet.Told(1);
         Assert.Single(sheet.Bed.Java.Gallery);
         Assert.Equal("101", sheet.Shown);
     }
@@ -121,12 +148,14 @@ public class SaveTests
         var host = sheet.Bed.Host;
         host.Click(sheet.CaptureButton);
         host.StepSeconds(2);
+        sheet.Told(1);
         sheet.Preview.Owner.Show();
         host.Click(sheet.SaveAgain);
         host.Click(sheet.Close);
         Assert.Single(sheet.Bed.Java.Gallery);
 
         host.Step(1, 1.6f);
+        sheet.Told(2);
         Assert.Equal(2, sheet.Bed.Java.Gallery.Count);
         Assert.Equal(sheet.Bed.Java.Gallery[0], sheet.Bed.Java.Gallery[1]);
         Assert.Single(sheet.Bed.Capture.Shots);
@@ -143,6 +172,7 @@ public class SaveTests
         host.Click(sheet.CaptureButton);
         var picture = sheet.Preview.Texture;
         host.StepSeconds(2);
+        sheet.Told(1);
 
         Assert.Equal("101", sheet.Shown);
         Assert.NotNull(picture);
@@ -158,6 +188,7 @@ public class SaveTests
         sheet.Bed.Java.GalleryFailure = null;
         host.Click(sheet.SaveAgain);
         host.StepSeconds(2);
+        sheet.Told(2);
         Assert.Single(sheet.Bed.Java.Gallery);
         Assert.Equal("Picture saved to " + SavedPath, sheet.Bed.Notifier.Messages[^1]);
     }
@@ -169,6 +200,7 @@ public class SaveTests
         sheet.Bed.Java.GalleryPath = null;
         sheet.Bed.Host.Click(sheet.CaptureButton);
         sheet.Bed.Host.StepSeconds(2);
+        sheet.Told(1);
         Assert.Equal(new[] { "####SaveImageLocation#### ", "==Save image path==" }, sheet.SaveLines);
         Assert.Equal(new[] { "Picture saved" }, sheet.Bed.Notifier.Messages);
         Assert.Equal("101", sheet.Shown);

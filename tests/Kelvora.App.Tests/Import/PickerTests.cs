@@ -78,13 +78,16 @@ public sealed class PickerTests : IDisposable
     }
 
     [Fact]
-    public void After_a_scene_load_only_the_new_scene_takes_the_pick()
+    public void Scene_loads_leave_the_picker_holding_only_the_current_scene()
     {
         var path = Path.Combine(_folder, "pick");
         File.WriteAllBytes(path, Pictures.Png(50, 40));
-        _sheet.Host.Load(ImportFixture.SceneName);
-        _sheet.Host.Step();
-        Assert.Equal(2, _sheet.Picker.Listeners);
+        for (int i = 0; i < 5; i++)
+        {
+            _sheet.Host.Load(ImportFixture.SceneName);
+            _sheet.Host.Step();
+        }
+        Assert.Equal(1, _sheet.Picker.Listeners);
 
         _sheet.Picker.Pick(path);
         _sheet.Settle();

@@ -43,12 +43,14 @@ public sealed class CanvasCaptureTests : IDisposable
         using var renderer = new CanvasRenderer(host.Runtime, _text!);
         host.Runtime.Renderer = renderer;
         var screen = new CanvasCapture(renderer, host.Paths.DataDir, new PngEncoder(), host.Runtime.Log);
-        host.Runtime.Services.Set<IScreenCapture>(screen);
+        var writes = new RecordedWrites(screen);
+        host.Runtime.Services.Set<IScreenCapture>(writes);
         host.Runtime.Services.Set<TimeProvider>(new FixedLocalClock(new DateTime(2026, 12, 23, 14, 5, 9)));
         Directory.CreateDirectory(host.Paths.DataDir);
         host.Step();
 
         host.Click(capture!);
+        writes.Last!.Wait();
         var file = Path.Combine(host.Paths.DataDir, "capture23-12-2026-14-05-09.png");
         var first = Decoded.FromFile(file);
         Assert.Equal((1080, 1920), (first.Width, first.Height));
@@ -61,9 +63,20 @@ public sealed class CanvasCaptureTests : IDisposable
 
         marker!.Tint = new RgbaF(0, 0, 1, 1);
         host.Click(capture!);
+        writes.Last!.Wait();
         var second = Decoded.FromFile(file);
         Assert.Equal((0, 0, 255, 255), ((int, int, int, int))second.At(540, 940));
         Assert.Equal(new[] { file }, Directory.GetFiles(host.Paths.DataDir));
         Assert.Empty(host.Errors);
     }
+}
+
+/// <summary>Passes captures on and keeps the last file write, so a test can wait for the file.</summary>
+internal sealed class RecordedWrites(IScreenCapture inner) : IScreenCapture
+{
+    public Task? Last { get; private set; }
+
+    public Texture ReadCanvas() => inner.ReadCanvas();
+
+    public Task CaptureToFile(string fileName) => Last = inner.CaptureToFile(fileName);
 }
