@@ -1,16 +1,18 @@
-using Kelvora.App.Ads;
 using Kelvora.App.Common;
-using Kelvora.App.Scenes;
+using Kelvora.Desktop.Export;
+using Kelvora.Desktop.Platform;
 using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
-using Kelvora.Engine.Storage;
-using Kelvora.Platform.Ads;
-using Kelvora.Platform.Files;
+using Kelvora.Platform;
 
 namespace Kelvora.Bench;
 
-/// <summary>A headless runtime with the app's scenes and what they need, over a folder of its own.</summary>
+/// <summary>
+/// A headless runtime with the app's scenes and what they need, over a folder of its own: the
+/// program's own services where they need no window, and a capture that refuses, as nothing is drawn.
+/// </summary>
 public sealed class BenchRuntime : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kelvora-bench-" + Guid.NewGuid().ToString("N")[..8]);
@@ -20,12 +22,18 @@ public sealed class BenchRuntime : IDisposable
         var log = new DebugLog();
         Runtime = new SceneRuntime(log);
         var paths = AppPaths.UnderOneFolder(_folder);
-        Runtime.Services.Set<IPlatform>(new StillPlatform());
-        Runtime.Services.Set<IImagePicker>(new NoPicker());
-        Runtime.Services.Set(paths);
-        Runtime.Services.Set(new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log));
-        LocalAdsSdk.Install(Runtime);
-        KelvoraScenes.Register(Runtime);
+        var notifier = new SilentNotifier();
+        KelvoraServices.Compose(Runtime, new KelvoraServices
+        {
+            Paths = paths,
+            Platform = new StillPlatform(),
+            Picker = new NoPicker(),
+            Capture = new NoCapture(),
+            PictureClipboard = new PictureClipboard(),
+            Png = new PngEncoder(),
+            Notifier = notifier,
+            Java = new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(notifier, log)),
+        });
     }
 
     public SceneRuntime Runtime { get; }
@@ -48,5 +56,17 @@ public sealed class BenchRuntime : IDisposable
         public event Action<string>? Completed { add { } remove { } }
         public event Action<string>? Failed { add { } remove { } }
         public void Show(string title, string outputFileName) { }
+    }
+
+    private sealed class NoCapture : IScreenCapture
+    {
+        public Texture ReadCanvas() => throw new NotSupportedException("the headless benchmark runtime draws nothing to capture");
+
+        public Task CaptureToFile(string fileName) => throw new NotSupportedException("the headless benchmark runtime draws nothing to capture");
+    }
+
+    private sealed class SilentNotifier : INotifier
+    {
+        public void Show(string message) { }
     }
 }

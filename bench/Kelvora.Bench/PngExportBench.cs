@@ -11,7 +11,7 @@ using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
-using Kelvora.Engine.Storage;
+using Kelvora.Platform;
 using Kelvora.Platform.Files;
 using Raylib_cs;
 
@@ -35,6 +35,7 @@ public unsafe class PngExportBench
     private CanvasCapture _capture = null!;
     private readonly PngEncoder _png = new();
     private Texture _frame = null!;
+    private take_photo _gallery = null!;
     private GCHandle _pinned;
     private Raylib_cs.Image _image;
 
@@ -51,21 +52,25 @@ public unsafe class PngExportBench
         paths.EnsureCreated();
         var log = new DebugLog();
         var runtime = new SceneRuntime(log);
-        runtime.Services.Set<IPlatform>(new DesktopPlatform(log, isEditor: false));
-        runtime.Services.Set(paths);
-        runtime.Services.Set(new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log));
         _text = new TextRenderer(new FontSlots(log.Warning), log.Warning);
         _renderer = new CanvasRenderer(runtime, _text);
         runtime.Renderer = _renderer;
-        runtime.Services.Set<Kelvora.Engine.Widgets.ITextMeasurer>(new TextMeasurer(_text));
         _capture = new CanvasCapture(_renderer, paths.DataDir, _png, log);
-        runtime.Services.Set<IPngEncoder>(_png);
-        runtime.Services.Set<IJavaBridge>(new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System),
-            new DesktopActivity(new ToastOverlay(() => 0), log)));
-        take_photo.Use(runtime);
-        KelvoraScenes.Register(runtime);
+        var toasts = new ToastOverlay(() => 0);
+        KelvoraServices.Compose(runtime, new KelvoraServices
+        {
+            Paths = paths,
+            Platform = new DesktopPlatform(log, isEditor: false),
+            TextMeasurer = new TextMeasurer(_text),
+            Capture = _capture,
+            PictureClipboard = new PictureClipboard(),
+            Png = _png,
+            Notifier = toasts,
+            Java = new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(toasts, log)),
+        });
         runtime.LoadSceneNow(KelvoraScenes.TeamSheet);
         for (int i = 0; i < 3; i++) runtime.RunFrame(1f / 60f);
+        using (runtime.AsCurrent()) _gallery = take_photo.Instance();
 
         _frame = _capture.ReadCanvas();
         _pinned = GCHandle.Alloc(_frame.Pixels, GCHandleType.Pinned);
@@ -99,7 +104,7 @@ public unsafe class PngExportBench
 
     /// <summary>The frame of a save to the gallery: encode, write under a fresh name, sync, rename.</summary>
     [Benchmark]
-    public void GallerySaveFrame() => take_photo.Instance().SaveImageToGallery(_frame, _ => { });
+    public void GallerySaveFrame() => _gallery.SaveImageToGallery(_frame, _ => { });
 
     [GlobalCleanup]
     public void Cleanup()

@@ -8,6 +8,7 @@ using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
+using Kelvora.Platform;
 using Kelvora.Platform.Ads;
 using Kelvora.Platform.Files;
 using Kelvora.Platform.Pictures;
@@ -61,17 +62,24 @@ using var logFile = new FileLogSink(paths.LogFile);
 log.AddSink(logFile);
 var runtime = new SceneRuntime(log);
 var settings = new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log);
-runtime.Services.Set(settings);
 using var platform = new DesktopPlatform(log, options.Editor, settings);
-runtime.Services.Set<IPlatform>(platform);
-runtime.Services.Set(paths);
 var lineups = new LineupLibrary(new DiskLineupShelf(paths.LineupsDir), log);
-runtime.Services.Set(lineups);
 using var textures = new HttpTextureLoader();
-runtime.Services.Set<ITextureLoader>(textures);
-var ads = LocalAdsSdk.Install(runtime);
-KelvoraScenes.Register(runtime);
-new WindowHost(runtime, platform, options, ads).Run(KelvoraScenes.First, text);
+var ads = new LocalAdsSdk(runtime);
+using var window = WindowHost.Open(runtime, platform, options, paths, text, ads);
+try
+{
+    KelvoraServices.Compose(runtime, window.Services(new KelvoraServices
+    {
+        Paths = paths, Platform = platform, Settings = settings, Lineups = lineups, Textures = textures, Ads = ads,
+    }));
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"kelvora: {e.Message}");
+    return 1;
+}
+window.Run(KelvoraScenes.First);
 // The last changes are on their way to disk; closing the window must not lose them.
 lineups.WaitForWrites();
 return 0;

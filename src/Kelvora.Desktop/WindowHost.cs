@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Kelvora.App.Art;
 using Kelvora.App.Common;
-using Kelvora.App.Export;
 using Kelvora.Desktop.Export;
 using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Rendering;
@@ -12,8 +11,8 @@ using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform;
 using Kelvora.Platform.Ads;
-using Kelvora.Platform.Files;
 using Raylib_cs;
 
 namespace Kelvora.Desktop;
@@ -21,55 +20,92 @@ namespace Kelvora.Desktop;
 /// <summary>
 /// The window and its frame loop: read input, run the runtime's frame (which draws and presents
 /// only when something changed), then wait for the next frame at the target frame rate.
+/// <see cref="Open"/> makes the window and what needs it (the drawing, the capture, the
+/// clipboard, the chooser, the messages); <see cref="Services"/> hands those to the composition.
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
     private readonly SceneRuntime _runtime;
     private readonly DesktopPlatform _platform;
-    private readonly CommandLine _options;
-    private readonly LocalAdsSdk _ads;
     private readonly DebugLog _log;
+    private readonly TextRenderer _text;
+    private readonly CanvasRenderer _renderer;
+    private readonly ToastOverlay _toasts;
+    private readonly PngEncoder _png = new();
+    private readonly DesktopImagePicker _picker;
+    private readonly FileChooserOverlay _chooser;
+    private readonly AppPaths _paths;
 
-    public WindowHost(SceneRuntime runtime, DesktopPlatform platform, CommandLine options, LocalAdsSdk ads)
+    private WindowHost(SceneRuntime runtime, DesktopPlatform platform, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
     {
         _runtime = runtime;
         _platform = platform;
-        _options = options;
-        _ads = ads;
         _log = runtime.Log;
+        _text = text;
+        _renderer = new CanvasRenderer(runtime, text);
+        _renderer.AddOverlay(new AdOverlay(ads));
+        runtime.Renderer = _renderer;
+        _toasts = new ToastOverlay(() => runtime.Clock.UnscaledTime);
+        _renderer.AddWindowOverlay(_toasts);
+        _picker = new DesktopImagePicker(runtime, paths, SystemFileChooser.Find());
+        _chooser = new FileChooserOverlay(_picker.Chooser);
+        _renderer.AddOverlay(_chooser);
+        _paths = paths;
+        AddProgramShortcuts();
+    }
+
+    /// <summary>The shortcuts that work in every scene: the help, full screen and quitting.</summary>
+    private void AddProgramShortcuts()
+    {
+        var help = new HelpOverlay(_runtime);
+        _runtime.AddScreenLayer(help);
+        _renderer.AddWindowOverlay(help);
+        var keys = _runtime.Shortcuts;
+        keys.Add(new Shortcut(Key.F1, KeyModifiers.None, "Show these shortcuts", help.Open, true));
+        keys.Add(new Shortcut(Key.F11, KeyModifiers.None, "Full screen on or off", Raylib.ToggleBorderlessWindowed, true));
+        keys.Add(new Shortcut(Key.Q, KeyModifiers.Control, "Quit Kelvora", _platform.Quit, true));
     }
 
     /// <summary>The characters of most texts: their glyphs are made while the window opens.</summary>
     public const string CommonCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[]_abcdefghijklmnopqrstuvwxyz|×‹›";
 
-    /// <summary>Opens the window and runs until it closes; <paramref name="text"/> is disposed with the window.</summary>
-    public void Run(string firstScene, TextRenderer text)
+    /// <summary>Opens the window; <paramref name="text"/> is disposed with it.</summary>
+    public static WindowHost Open(SceneRuntime runtime, DesktopPlatform platform, CommandLine options, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(_options.WindowWidth ?? DefaultWidth, _options.WindowHeight ?? DefaultHeight, "Kelvora");
+        Raylib.InitWindow(options.WindowWidth ?? DefaultWidth, options.WindowHeight ?? DefaultHeight, "Kelvora");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
-        if (_options.WindowWidth is null) FitToMonitor();
-        if (_options.Fullscreen) Raylib.ToggleFullscreen();
+        if (options.WindowWidth is null) FitToMonitor();
+        if (options.Fullscreen) Raylib.ToggleFullscreen();
         WindowIcon.Apply();
+        return new WindowHost(runtime, platform, paths, text, ads);
+    }
 
-        var renderer = new CanvasRenderer(_runtime, text);
-        renderer.AddOverlay(new AdOverlay(_ads));
-        _runtime.Renderer = renderer;
-        _runtime.Services.Set<IClipboard>(new RaylibClipboard());
-        _runtime.Services.Set<IPictureClipboard>(new PictureClipboard());
-        AddProgramShortcuts(renderer);
-        _runtime.Services.Set<ITextMeasurer>(new TextMeasurer(text));
-        RegisterExport(renderer);
+    /// <summary>Adds what the window provides: the clipboards, text measuring, the capture, the PNG encoder, the messages, the Java side and the picker.</summary>
+    public KelvoraServices Services(KelvoraServices services) => services with
+    {
+        Clipboard = new RaylibClipboard(),
+        PictureClipboard = new PictureClipboard(),
+        TextMeasurer = new TextMeasurer(_text),
+        Notifier = _toasts,
+        Png = _png,
+        Capture = new CanvasCapture(_renderer, _paths.DataDir, _png, _log),
+        Java = new DesktopJavaBridge(new DesktopGallery(_paths.PicturesDir, TimeProvider.System), new DesktopActivity(_toasts, _log)),
+        Picker = _picker,
+    };
+
+    /// <summary>Shows <paramref name="firstScene"/> and runs until the window closes.</summary>
+    public void Run(string firstScene)
+    {
+        var renderer = _renderer;
+        var picker = _picker;
+        var chooser = _chooser;
         var input = new RaylibInput(_runtime, renderer);
-        using var picker = new DesktopImagePicker(_runtime, _runtime.Services.Get<AppPaths>(), SystemFileChooser.Find());
-        _runtime.Services.Set<IImagePicker>(picker);
-        var chooser = new FileChooserOverlay(picker.Chooser);
-        renderer.AddOverlay(chooser);
 
         _runtime.LoadSceneNow(firstScene);
         var clock = Stopwatch.StartNew();
@@ -125,38 +161,15 @@ public sealed class WindowHost
         _runtime.EndScene();
         _runtime.Services.Get<SettingsStore>().WaitForWrites();
         _log.Flush();
+    }
+
+    public void Dispose()
+    {
+        _picker.Dispose();
         // GPU resources go while the window's context still exists.
-        renderer.Dispose();
-        text.Dispose();
+        _renderer.Dispose();
+        _text.Dispose();
         Raylib.CloseWindow();
-    }
-
-    /// <summary>The shortcuts that work in every scene: the help, full screen and quitting.</summary>
-    private void AddProgramShortcuts(CanvasRenderer renderer)
-    {
-        var help = new HelpOverlay(_runtime);
-        _runtime.AddScreenLayer(help);
-        renderer.AddWindowOverlay(help);
-        var keys = _runtime.Shortcuts;
-        keys.Add(new Shortcut(Key.F1, KeyModifiers.None, "Show these shortcuts", help.Open, true));
-        keys.Add(new Shortcut(Key.F11, KeyModifiers.None, "Full screen on or off", Raylib.ToggleBorderlessWindowed, true));
-        keys.Add(new Shortcut(Key.Q, KeyModifiers.Control, "Quit Kelvora", _platform.Quit, true));
-    }
-
-    /// <summary>The capture, the PNG encoder, the messages and the Java side that saving and sharing use.</summary>
-    private void RegisterExport(CanvasRenderer renderer)
-    {
-        var paths = _runtime.Services.Get<AppPaths>();
-        var toasts = new ToastOverlay(() => _runtime.Clock.UnscaledTime);
-        renderer.AddWindowOverlay(toasts);
-        var png = new PngEncoder();
-        _runtime.Services.Set<INotifier>(toasts);
-        _runtime.Services.Set<IPngEncoder>(png);
-        _runtime.Services.Set<IScreenCapture>(new CanvasCapture(renderer, paths.DataDir, png, _log));
-        _runtime.Services.Set<ICaptureFiles>(new CaptureFiles());
-        _runtime.Services.Set<IJavaBridge>(new DesktopJavaBridge(
-            new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(toasts, _log)));
-        take_photo.Use(_runtime);
     }
 
     private void WaitForNextFrame(Stopwatch clock, double frameStart)

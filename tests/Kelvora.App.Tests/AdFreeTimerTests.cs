@@ -154,7 +154,7 @@ public class AdFreeTimerTests
     public void In_the_menu_the_offer_plays_the_video_starts_the_time_and_the_premium_kits_open_only_meanwhile()
     {
         var host = new TestHost();
-        var sdk = LocalAdsSdk.Install(host.Runtime);
+        var sdk = host.Ads;
         KelvoraScenes.Register(host.Runtime);
         host.Load(KelvoraScenes.Menu);
         host.StepSeconds(1);

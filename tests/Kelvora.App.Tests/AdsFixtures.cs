@@ -68,10 +68,12 @@ internal sealed class AdsHost
 
     public AdsHost(Action<SceneObject>? more = null)
     {
-        Host = new TestHost();
-        Sdk = LocalAdsSdk.Install(Host.Runtime);
-        Recorder = new RecordingAds(Sdk);
-        Host.Runtime.Services.Set<IAdsSdk>(Recorder);
+        Host = new TestHost((host, services) =>
+        {
+            Sdk = new LocalAdsSdk(host.Runtime);
+            Recorder = new RecordingAds(Sdk);
+            return services with { Ads = Recorder, AdvertLayer = Sdk };
+        });
         Host.Runtime.Register(Scene, scene =>
         {
             var canvas = Ui.Canvas(scene);
@@ -83,8 +85,8 @@ internal sealed class AdsHost
     }
 
     public TestHost Host { get; }
-    public LocalAdsSdk Sdk { get; }
-    public RecordingAds Recorder { get; }
+    public LocalAdsSdk Sdk { get; private set; } = null!;
+    public RecordingAds Recorder { get; private set; } = null!;
     public AdsOffer Offer { get; private set; } = null!;
     public Button Premium { get; private set; } = null!;
 

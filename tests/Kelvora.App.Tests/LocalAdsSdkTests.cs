@@ -17,7 +17,7 @@ public class LocalAdsSdkTests
     private static (TestHost host, LocalAdsSdk sdk, ListenerLog log) Initialised(bool testMode = true)
     {
         var host = new TestHost();
-        var sdk = LocalAdsSdk.Install(host.Runtime);
+        var sdk = host.Ads;
         var log = new ListenerLog();
         sdk.Initialize("5893741", testMode, log);
         host.StepSeconds(LocalAdsSdk.InitializationSeconds + 0.05f);
@@ -29,7 +29,7 @@ public class LocalAdsSdkTests
     public void Initialisation_completes_a_moment_after_the_call_and_an_empty_game_identifier_fails()
     {
         var host = new TestHost();
-        var sdk = LocalAdsSdk.Install(host.Runtime);
+        var sdk = host.Ads;
         var log = new ListenerLog();
         sdk.Initialize("5893741", true, log);
         Assert.Empty(log.Events);
@@ -47,7 +47,7 @@ public class LocalAdsSdkTests
     public void Only_the_two_placements_load_and_only_after_initialisation()
     {
         var host = new TestHost();
-        var sdk = LocalAdsSdk.Install(host.Runtime);
+        var sdk = host.Ads;
         var log = new ListenerLog();
         sdk.Load(Int, log);
         host.StepSeconds(LocalAdsSdk.LoadSeconds + 0.05f);
@@ -134,7 +134,7 @@ public class LocalAdsSdkTests
     public void Shows_fail_before_initialisation_for_unknown_placements_and_while_another_is_on_screen()
     {
         var host = new TestHost();
-        var sdk = LocalAdsSdk.Install(host.Runtime);
+        var sdk = host.Ads;
         var log = new ListenerLog();
         sdk.Show(Int, log);
         host.Step();
@@ -162,7 +162,7 @@ public class LocalAdsSdkTests
     public void Each_step_can_be_made_to_fail_once_with_a_chosen_kind_and_message()
     {
         var host = new TestHost();
-        var sdk = LocalAdsSdk.Install(host.Runtime);
+        var sdk = host.Ads;
         var log = new ListenerLog();
         sdk.FailNextInitialization(AdsInitializationError.InternalError, "server room flooded");
         sdk.Initialize("5893741", true, log);
@@ -223,7 +223,7 @@ public class LocalAdsSdkTests
         Counter counter = null!;
         Button below = null!;
         var host = new TestHost();
-        var sdk = LocalAdsSdk.Install(host.Runtime);
+        var sdk = host.Ads;
         host.Runtime.Register("Below", scene =>
         {
             var canvas = Ui.Canvas(scene);

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Kelvora.App.Common;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Input;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
-using Kelvora.Platform.Files;
+using Kelvora.Platform;
+using Kelvora.Platform.Ads;
 
 namespace Kelvora.Testing;
 
@@ -24,27 +24,31 @@ public sealed class TestHost
     private Vector2 _pointer;
     private bool _held;
 
-    public TestHost() : this(NewPaths()) { }
+    /// <param name="fakes">
+    /// Adds to or replaces the services this host starts with (a fake platform and clipboard, folders
+    /// of its own, and the real versions the composition fills in), before they are composed.
+    /// </param>
+    public TestHost(Func<TestHost, KelvoraServices, KelvoraServices>? fakes = null) : this(NewPaths(), fakes) { }
 
     /// <summary>A host over the folders of an earlier one: the program started again on the same files.</summary>
-    public TestHost(AppPaths paths)
+    public TestHost(AppPaths paths, Func<TestHost, KelvoraServices, KelvoraServices>? fakes = null)
     {
         LogSink = new MemoryLogSink();
         Runtime = new SceneRuntime(new DebugLog(LogSink));
-        Runtime.Services.Set<IPlatform>(Platform);
-        Runtime.Services.Set<IClipboard>(Clipboard);
         Paths = paths;
-        Runtime.Services.Set(Paths);
-        Settings = new SettingsStore(new DiskSettingsFile(Paths.SettingsFile), Runtime.Log);
-        Runtime.Services.Set(Settings);
-        Runtime.Services.Set<ICaptureFiles>(new CaptureFiles());
+        var services = new KelvoraServices { Paths = Paths, Platform = Platform, Clipboard = Clipboard, PictureClipboard = PictureClipboard, ShippedScenes = false };
+        Services = KelvoraServices.Compose(Runtime, fakes?.Invoke(this, services) ?? services);
     }
+
+    /// <summary>What the composition registered, its defaults filled in.</summary>
+    public KelvoraServices Services { get; }
 
     /// <summary>The folders of this host, under the run's temporary folder; nothing makes them until used.</summary>
     public AppPaths Paths { get; }
 
     /// <summary>A host with one fixture scene, loaded and not yet stepped.</summary>
-    public TestHost(Action<Scene> fixture, string sceneName = "Fixture") : this()
+    public TestHost(Action<Scene> fixture, string sceneName = "Fixture", Func<TestHost, KelvoraServices, KelvoraServices>? fakes = null, AppPaths? paths = null)
+        : this(paths ?? NewPaths(), fakes)
     {
         Runtime.Register(sceneName, fixture);
         Load(sceneName);
@@ -54,9 +58,14 @@ public sealed class TestHost
     public MemoryLogSink LogSink { get; }
     public FakePlatform Platform { get; } = new();
     public MemoryClipboard Clipboard { get; } = new();
+    public MemoryPictureClipboard PictureClipboard { get; } = new();
 
     /// <summary>The settings, over a file in a fresh temporary folder that the first write makes.</summary>
-    public SettingsStore Settings { get; }
+    public SettingsStore Settings => Services.Settings!;
+
+    /// <summary>The local ads SDK, unless the host was given another.</summary>
+    public LocalAdsSdk Ads => Services.Ads as LocalAdsSdk
+        ?? throw new InvalidOperationException("this host was given an ads SDK of its own; the test keeps it");
 
     public Scene Scene => Runtime.Scene ?? throw new InvalidOperationException("no scene is loaded");
 

@@ -8,16 +8,12 @@ namespace Kelvora.App.Export;
 /// The bridge to the gallery's Java class: encodes a texture as PNG, hands the bytes to the
 /// class's "saveImageToGallery" and reports the stored path. Encoding and storing run on a
 /// worker, so the frame never waits for them; the report follows on the scene thread. One
-/// instance for the whole process, made on the first <see cref="Instance"/> over the runtime
-/// the host named in <see cref="Use"/>.
+/// instance for each runtime, made on the first <see cref="Instance"/> from the runtime's frame.
 /// </summary>
 public sealed class take_photo
 {
     public const string GalleryClass = "com.quillform.android.ActivityControl";
     public const string SaveMethod = "saveImageToGallery";
-
-    private static SceneRuntime? _host;
-    private static take_photo? take_;
 
     private readonly IJavaClass Androidjavaclass;
     private readonly SceneRuntime _runtime;
@@ -28,18 +24,19 @@ public sealed class take_photo
         Androidjavaclass = runtime.Services.Get<IJavaBridge>().Class(GalleryClass);
     }
 
-    /// <summary>
-    /// Names the runtime whose Java bridge, PNG encoder and debug log the bridge uses: the host
-    /// calls it once at start. A later call forgets the instance made before (tests do that).
-    /// </summary>
-    public static void Use(SceneRuntime runtime)
+    /// <summary>The bridge of the runtime whose frame is running: its Java bridge, PNG encoder and debug log.</summary>
+    public static take_photo Instance()
     {
-        _host = runtime;
-        take_ = null;
+        var runtime = SceneRuntime.Current
+            ?? throw new InvalidOperationException("take_photo.Instance() is called from a runtime's frame (or inside its AsCurrent())");
+        var bridge = runtime.Services.TryGet<take_photo>();
+        if (bridge is null)
+        {
+            bridge = new take_photo(runtime);
+            runtime.Services.Set(bridge);
+        }
+        return bridge;
     }
-
-    public static take_photo Instance() =>
-        take_ ??= new take_photo(_host ?? throw new InvalidOperationException("no runtime for the gallery bridge: the host calls take_photo.Use at start"));
 
     /// <summary>
     /// Encodes <paramref name="texture2D"/> and hands it to the Java class on a worker; then, on

@@ -1,4 +1,7 @@
+using Kelvora.App.Common;
+using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Storage;
 
 namespace Kelvora.App.Scenes;
 
@@ -9,9 +12,19 @@ public static class KelvoraScenes
     public const string TeamSheet = "TeamSheet";
     public const string First = Menu;
 
+    /// <summary>What the menu's components ask the runtime for: the platform, the settings and the adverts.</summary>
+    public static readonly Type[] MenuNeeds = [typeof(IPlatform), typeof(AppPaths), typeof(SettingsStore), typeof(IAdsSdk)];
+
+    /// <summary>The sheet asks for those and for everything its pictures go through.</summary>
+    public static readonly Type[] TeamSheetNeeds =
+    [
+        .. MenuNeeds, typeof(ITextureLoader), typeof(IScreenCapture), typeof(ICaptureFiles), typeof(IPngEncoder), typeof(IJavaBridge), typeof(INotifier),
+        typeof(IPictureClipboard),
+    ];
+
     public static void Register(SceneRuntime runtime)
     {
-        runtime.Register(Menu, MenuScene.Build);
-        runtime.Register(TeamSheet, TeamSheetScene.Build);
+        runtime.Register(Menu, MenuScene.Build, MenuNeeds);
+        runtime.Register(TeamSheet, TeamSheetScene.Build, TeamSheetNeeds);
     }
 }

@@ -11,7 +11,9 @@ public sealed class ServiceRegistry
     public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
 
     public T Get<T>() where T : class =>
-        TryGet<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is registered: the host registers it before the first scene loads");
+        TryGet<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is registered: the composition registers it before the first scene loads");
 
     public T? TryGet<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public bool Has(Type service) => _services.ContainsKey(service);
 }

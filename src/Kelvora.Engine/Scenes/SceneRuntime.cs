@@ -23,7 +23,10 @@ namespace Kelvora.Engine.Scenes;
 /// </summary>
 public sealed class SceneRuntime
 {
+    [ThreadStatic] private static SceneRuntime? _current;
+
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type[]> _needs = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly List<IScreenLayer> _layers = new();
     private string? _pendingLoad;
@@ -59,7 +62,36 @@ public sealed class SceneRuntime
 
     public IReadOnlyCollection<string> SceneNames => _builders.Keys;
 
-    public void Register(string sceneName, Action<Scene> builder) => _builders[sceneName] = builder;
+    /// <summary>
+    /// The runtime whose frame, scene build or <see cref="AsCurrent"/> block runs on this thread;
+    /// null outside them. For the few parts that are reached by a static call, not through a component.
+    /// </summary>
+    public static SceneRuntime? Current => _current;
+
+    /// <summary>Makes this the <see cref="Current"/> runtime until the scope is disposed.</summary>
+    public CurrentScope AsCurrent()
+    {
+        var before = _current;
+        _current = this;
+        return new CurrentScope(before);
+    }
+
+    internal static void Restore(SceneRuntime? before) => _current = before;
+
+    /// <param name="needs">The services the scene's components ask for: a load is refused while one is missing.</param>
+    public void Register(string sceneName, Action<Scene> builder, params Type[] needs)
+    {
+        _builders[sceneName] = builder;
+        _needs[sceneName] = needs;
+    }
+
+    /// <summary>One line for every service a registered scene needs and the registry lacks, by scene name.</summary>
+    public IEnumerable<string> MissingServices() =>
+        _needs.Keys.Order(StringComparer.Ordinal).SelectMany(MissingServices);
+
+    private IEnumerable<string> MissingServices(string sceneName) =>
+        _needs[sceneName].Where(need => !Services.Has(need))
+            .Select(need => $"the scene '{sceneName}' needs the service {need.Name}, and none is registered: the composition registers one before the first scene");
 
     /// <summary>Asks for <paramref name="sceneName"/> to replace the scene at the end of this frame.</summary>
     public void LoadScene(string sceneName) => _pendingLoad = sceneName;
@@ -72,6 +104,12 @@ public sealed class SceneRuntime
             Log.Error($"there is no scene named '{sceneName}' (known: {string.Join(", ", _builders.Keys.Order())}); the current scene stays");
             return false;
         }
+        if (MissingServices(sceneName).FirstOrDefault() is { } missing)
+        {
+            Log.Error(missing);
+            return false;
+        }
+        using var current = AsCurrent();
         var scene = new Scene(this, sceneName);
         try
         {
@@ -100,6 +138,7 @@ public sealed class SceneRuntime
     /// <summary>Builds a scene without making it current: for checking every shipped scene.</summary>
     public Scene Build(string sceneName)
     {
+        using var current = AsCurrent();
         var scene = new Scene(this, sceneName);
         _builders[sceneName](scene);
         scene.IsBuilding = false;
@@ -115,6 +154,7 @@ public sealed class SceneRuntime
     /// <summary>One frame: <paramref name="realSeconds"/> of real time have passed since the last.</summary>
     public void RunFrame(float realSeconds)
     {
+        using var current = AsCurrent();
         FrameCount++;
         Clock.Advance(realSeconds);
         while (_posted.TryDequeue(out var callback))
@@ -167,4 +207,14 @@ public sealed class SceneRuntime
         }
         return covered;
     }
+}
+
+/// <summary>Puts back the runtime that was current before <see cref="SceneRuntime.AsCurrent"/>.</summary>
+public readonly struct CurrentScope : IDisposable
+{
+    private readonly SceneRuntime? _before;
+
+    internal CurrentScope(SceneRuntime? before) => _before = before;
+
+    public void Dispose() => SceneRuntime.Restore(_before);
 }

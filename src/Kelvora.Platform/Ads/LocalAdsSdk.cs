@@ -55,15 +55,6 @@ public sealed class LocalAdsSdk : IAdsSdk, IScreenLayer
 
     public LocalAdsSdk(SceneRuntime runtime) => _runtime = runtime;
 
-    /// <summary>Makes the SDK and hands it to the runtime: as the app's ads SDK and as a layer over every scene.</summary>
-    public static LocalAdsSdk Install(SceneRuntime runtime)
-    {
-        var sdk = new LocalAdsSdk(runtime);
-        runtime.Services.Set<IAdsSdk>(sdk);
-        runtime.AddScreenLayer(sdk);
-        return sdk;
-    }
-
     /// <summary>The advert on screen, or null.</summary>
     public AdShow? OnScreen => _show;
 

@@ -1,71 +1,54 @@
-using Kelvora.App.Ads;
-using System.Runtime.CompilerServices;
 using Kelvora.App.Common;
 using Kelvora.App.Export;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
-using Kelvora.Platform.Ads;
+using Kelvora.Platform;
 using Kelvora.Testing;
 
 namespace Kelvora.App.Tests.Export;
 
 /// <summary>
 /// A test host with the export's outside world: a capture that records what was shown when it
-/// read the canvas, a PNG encoder that tags each picture, the Java side, and the messages. It
-/// names its runtime to the process-wide gallery bridge, so its tests run in
-/// <see cref="GalleryBridgeCollection"/>, one at a time.
+/// read the canvas, a PNG encoder that tags each picture, the Java side, and the messages; and
+/// what the shipped sheet needs besides (a picker). With a fixture it loads that; without one
+/// it has the shipped scenes.
 /// </summary>
 internal sealed class ExportBed
 {
-    public ExportBed(Action<Scene, Fixture> build)
+    /// <param name="paths">The folders of an earlier bed, to start the program again on its files; fresh ones when null.</param>
+    public ExportBed(Action<Scene, Fixture>? build = null, AppPaths? paths = null)
     {
-        Host = new TestHost(scene => build(scene, new Fixture(scene)));
-        Renderer = new FrameRenderer(Host.Runtime);
-        Host.Runtime.Renderer = Renderer;
-        Capture = new FakeCapture(Host, Renderer);
-        Host.Runtime.Services.Set<IScreenCapture>(Capture);
-        Host.Runtime.Services.Set<IPngEncoder>(new TaggingPngEncoder());
-        Host.Runtime.Services.Set<IJavaBridge>(Java);
-        Host.Runtime.Services.Set<INotifier>(Notifier);
-        take_photo.Use(Host.Runtime);
-        // What the shipped sheet needs besides: the picture import's picker and the ads SDK.
-        Host.Runtime.Services.Set<IImagePicker>(new Import.FakeImagePicker());
-        LocalAdsSdk.Install(Host.Runtime);
+        KelvoraServices Fakes(TestHost host, KelvoraServices services)
+        {
+            Renderer = new FrameRenderer(host.Runtime);
+            host.Runtime.Renderer = Renderer;
+            Capture = new FakeCapture(host, Renderer);
+            return services with
+            {
+                Capture = Capture,
+                Png = new TaggingPngEncoder(),
+                Java = Java,
+                Notifier = Notifier,
+                Picker = new Import.FakeImagePicker(),
+                ShippedScenes = build is null,
+            };
+        }
+
+        paths ??= TestHost.NewPaths();
+        Host = build is null ? new TestHost(paths, Fakes) : new TestHost(scene => build(scene, new Fixture(scene)), fakes: Fakes, paths: paths);
     }
 
     public TestHost Host { get; }
-    public FrameRenderer Renderer { get; }
-    public FakeCapture Capture { get; }
+    public FrameRenderer Renderer { get; private set; } = null!;
+    public FakeCapture Capture { get; private set; } = null!;
     public FakeJavaBridge Java { get; } = new();
     public RecordingNotifier Notifier { get; } = new();
     public Scene Scene => Host.Scene;
     public string DataDir => Host.Paths.DataDir;
 
     public void UseClock(DateTime localNow) => Host.Runtime.Services.Set<TimeProvider>(new FixedLocalClock(localNow));
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GalleryBridgeCollection
-{
-    public const string Name = "the process-wide gallery bridge";
-}
-
-/// <summary>
-/// The program names the gallery bridge's runtime at start; the test process does too, so every
-/// test that opens the team sheet finds a bridge. Tests of the bridge name their own.
-/// </summary>
-internal static class TestProcess
-{
-    [ModuleInitializer]
-    internal static void NameTheGalleryBridgesRuntime()
-    {
-        var runtime = new SceneRuntime(new DebugLog());
-        runtime.Services.Set<IJavaBridge>(new FakeJavaBridge());
-        runtime.Services.Set<IPngEncoder>(new TaggingPngEncoder());
-        take_photo.Use(runtime);
-    }
 }
 
 /// <summary>Draws nothing, but knows which frame it last drew: a capture must read after the draw.</summary>

@@ -5,7 +5,6 @@ using Kelvora.Engine.Widgets;
 
 namespace Kelvora.App.Tests.Export;
 
-[Collection(GalleryBridgeCollection.Name)]
 public class ExportUiTests
 {
     private static Button ButtonNamed(ExportBed bed, string name) => bed.Scene.Find(name)!.GetComponent<Button>()!;
@@ -20,8 +19,7 @@ public class ExportUiTests
     [Fact]
     public void The_sheets_export_page_saves_a_picture_of_the_sheet_with_the_logo_and_without_any_control()
     {
-        var bed = new ExportBed((_, _) => { });
-        KelvoraScenes.Register(bed.Host.Runtime);
+        var bed = new ExportBed();
         bed.Host.Load(KelvoraScenes.TeamSheet);
         bed.Host.Step();
         var scene = bed.Scene;

@@ -5,7 +5,6 @@ using Kelvora.Engine.Widgets;
 
 namespace Kelvora.App.Tests.Export;
 
-[Collection(GalleryBridgeCollection.Name)]
 public class SaveTests
 {
     private const string SavedPath = "/home/fan/Pictures/Kelvora/Kelvora 2026-12-23 14-05-09.png";

@@ -3,7 +3,6 @@ using Kelvora.Engine.Widgets;
 
 namespace Kelvora.App.Tests.Export;
 
-[Collection(GalleryBridgeCollection.Name)]
 public class TakeAndShareTests
 {
     private sealed class Tools
