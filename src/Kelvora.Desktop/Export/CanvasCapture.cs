@@ -8,10 +8,9 @@ using Raylib_cs;
 namespace Kelvora.Desktop.Export;
 
 /// <summary>
-/// Reads the canvas render texture back from the GPU: into a texture for the preview, or into a
-/// PNG file in the data folder. The render texture keeps its bottom row first; the rows are
-/// copied out in reverse, which is the top-first order textures and PNG files use, so no
-/// separate flip pass is needed.
+/// Pictures of the canvas: the renderer draws the scene at the canvas's own size into an
+/// offscreen target and reads it back top row first, into a texture for the preview or, encoded
+/// as PNG on a worker, into a file in the data folder.
 /// </summary>
 public sealed class CanvasCapture : IScreenCapture
 {
@@ -28,13 +27,13 @@ public sealed class CanvasCapture : IScreenCapture
         _log = log;
     }
 
-    private int Width => _renderer.Canvas.Texture.Width;
-    private int Height => _renderer.Canvas.Texture.Height;
+    private int Width => (int)_renderer.CanvasSize.X;
+    private int Height => (int)_renderer.CanvasSize.Y;
 
     public Texture ReadCanvas()
     {
         var texture = new Texture(Width, Height, name: "capture");
-        ReadTopFirst(texture.Pixels);
+        _renderer.DrawCanvas(texture.Pixels);
         return texture;
     }
 
@@ -43,7 +42,7 @@ public sealed class CanvasCapture : IScreenCapture
         var path = Path.Combine(_dataDir, fileName);
         int width = Width, height = Height, size = width * height * 4;
         var rows = ArrayPool<byte>.Shared.Rent(size);
-        ReadTopFirst(rows.AsSpan(0, size));
+        _renderer.DrawCanvas(rows.AsSpan(0, size));
         return Task.Run(() =>
         {
             // Written beside it and renamed: a reader never sees half a file, and a capture of the same name is replaced whole.
@@ -64,24 +63,6 @@ public sealed class CanvasCapture : IScreenCapture
                 ArrayPool<byte>.Shared.Return(rows);
             }
         });
-    }
-
-    private unsafe void ReadTopFirst(Span<byte> topFirst)
-    {
-        var image = Raylib.LoadImageFromTexture(_renderer.Canvas.Texture);
-        try
-        {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != Width || image.Height != Height)
-                throw new InvalidOperationException($"the canvas read back as {image.Width} x {image.Height} {image.Format}, not {Width} x {Height} RGBA8");
-            int stride = Width * 4;
-            var bottomFirst = new ReadOnlySpan<byte>(image.Data, stride * Height);
-            for (int y = 0; y < Height; y++)
-                bottomFirst.Slice((Height - 1 - y) * stride, stride).CopyTo(topFirst.Slice(y * stride, stride));
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 
     private static void TryDelete(string path)

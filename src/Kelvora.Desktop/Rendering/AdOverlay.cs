@@ -42,9 +42,9 @@ public sealed class AdOverlay(LocalAdsSdk ads) : IOverlay
         var card = AdShow.CardArea;
         Rounded(card, 36, Card);
         var art = new CanvasRect(card.X + 30, card.Y + 30, card.Width - 60, ArtHeight - 30);
-        Raylib.BeginScissorMode((int)art.X, (int)art.Y, (int)art.Width, (int)art.Height);
+        DrawTarget.BeginClip(art.X, art.Y, art.Width, art.Height);
         DrawArtwork(text, show.Advert, art, accent, show.WholeSeconds);
-        Raylib.EndScissorMode();
+        DrawTarget.EndClip();
 
         float x = card.X + 60, width = card.Width - 120;
         float y = art.Bottom + 50;

@@ -9,136 +9,277 @@ using Image = Kelvora.Engine.Widgets.Image;
 namespace Kelvora.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene into the canvas (a render texture of the canvas's size) and shows the canvas
-/// in the window, scaled and letterboxed. Both happen only when something changed: an idle
-/// sheet costs what an empty window costs.
+/// Draws the scene straight into the window at the window's own pixels (times the monitor's
+/// scale), through the one <see cref="SceneView"/> that maps canvas pixels to window pixels.
+/// Objects marked as cached layers are kept as pictures and drawn again only when something in
+/// them changed, so a drag redraws only what moves. Nothing is drawn at all while nothing
+/// changed. A capture draws the scene afresh into an offscreen target of the canvas's own size.
 /// </summary>
 public sealed class CanvasRenderer : IRenderer, IDisposable
 {
     private static readonly Color Letterbox = new(6, 10, 20, 255);
+    private const int GlOne = 1, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly SceneRuntime _runtime;
     private readonly ITextDrawer _text;
     private readonly TextureCache _textures = new();
     private readonly List<IOverlay> _overlays = new();
     private readonly List<IOverlay> _windowOverlays = new();
-    private RenderTexture2D _canvas;
-    private Scene? _drawnScene;
-    private long _drawnVersion = -1;
-    private long _drawnOverlayVersion = -1;
-    private long _presentedWindowOverlayVersion = -1;
-    private bool _drawnCaretOn;
-    private bool _canvasChanged;
-    private int _windowWidth, _windowHeight;
+    private readonly Dictionary<SceneObject, KeptLayer> _layers = new(ReferenceEqualityComparer.Instance);
+    private Scene? _scene;
+    private int[] _subtreeEnd = [];
+    private Shown _presented;
+    private bool _invalidated = true;
 
     public CanvasRenderer(SceneRuntime runtime, ITextDrawer text)
     {
         _runtime = runtime;
         _text = text;
-        _canvas = Raylib.LoadRenderTexture((int)runtime.CanvasSize.X, (int)runtime.CanvasSize.Y);
-        Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>The canvas as last drawn; captures read it at the end of the frame.</summary>
-    public RenderTexture2D Canvas => _canvas;
+    /// <summary>Places the scene in a window of a given size; the letterbox unless a layout says otherwise.</summary>
+    public Func<Vector2, Vector2, SceneView> Layout { get; set; } = SceneView.Letterbox;
 
-    public int Redraws { get; private set; }
-    public int Presents { get; private set; }
+    /// <summary>The canvas's size in pixels: the size of every capture.</summary>
+    public Vector2 CanvasSize => _runtime.CanvasSize;
 
-    /// <summary>Full-screen layers the host draws over the scene into the canvas (adverts).</summary>
+    /// <summary>Where the scene sits in the window now.</summary>
+    public SceneView View => Layout(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), _runtime.CanvasSize);
+
+    /// <summary>Full-screen layers the host draws over the scene, into captures too (adverts).</summary>
     public void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);
 
-    /// <summary>Layers drawn over the canvas in the window only (messages), so captures of the canvas never hold them.</summary>
+    /// <summary>Layers drawn over the scene in the window only (messages), so captures never hold them.</summary>
     public void AddWindowOverlay(IOverlay overlay) => _windowOverlays.Add(overlay);
 
     /// <summary>Where the canvas sits in the window, in window pixels.</summary>
-    public Rectangle CanvasInWindow()
-    {
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var size = _runtime.CanvasSize;
-        float scale = MathF.Min(w / size.X, h / size.Y);
-        float dw = size.X * scale, dh = size.Y * scale;
-        return new Rectangle((w - dw) / 2, (h - dh) / 2, dw, dh);
-    }
+    public Rectangle CanvasInWindow() => View.Area(_runtime.CanvasSize);
 
-    public Vector2 WindowToCanvas(Vector2 window)
-    {
-        var r = CanvasInWindow();
-        var size = _runtime.CanvasSize;
-        return new Vector2((window.X - r.X) / r.Width * size.X, (window.Y - r.Y) / r.Height * size.Y);
-    }
+    public Vector2 WindowToCanvas(Vector2 window) => View.ToCanvas(window);
 
+    /// <summary>Takes the frame's scene; it is drawn when the frame is presented, and only if something changed.</summary>
     public void Render(Scene scene)
     {
-        bool caretOn = CaretVisible();
-        long overlayVersion = OverlayVersion(_overlays);
-        if (scene == _drawnScene && scene.Version == _drawnVersion && caretOn == _drawnCaretOn && overlayVersion == _drawnOverlayVersion)
-            return;
-        _drawnScene = scene;
-        _drawnVersion = scene.Version;
-        _drawnCaretOn = caretOn;
-        _drawnOverlayVersion = overlayVersion;
-        _canvasChanged = true;
-        Redraws++;
-
-        Raylib.BeginTextureMode(_canvas);
-        CanvasBlend.Begin();
-        Raylib.ClearBackground(Color.Black);
+        if (scene == _scene) return;
+        _scene = scene;
+        _subtreeEnd = SubtreeEnds(scene);
+        foreach (var layer in _layers.Values) layer.Dispose();
+        _layers.Clear();
         foreach (var obj in scene.TreeOrder)
-        {
-            if (!obj.ActiveInHierarchy) continue;
-            foreach (var component in obj.Components)
-                if (component is Widget { Enabled: true } widget) DrawWidget(widget, caretOn);
-        }
-        if (_runtime.Ui.OpenDropdown is { } open) DrawDropdownList(open);
-        foreach (var overlay in _overlays)
-            if (overlay.Visible) overlay.Draw(_text, _textures);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        _textures.ReleaseUnused();
+            if (obj.CachedLayer) _layers[obj] = new KeptLayer(obj);
     }
 
     public void Present()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        bool resized = w != _windowWidth || h != _windowHeight || Raylib.IsWindowResized();
-        long windowOverlayVersion = OverlayVersion(_windowOverlays);
-        if (!_canvasChanged && !resized && windowOverlayVersion == _presentedWindowOverlayVersion)
+        if (_scene is not { } scene)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var now = new Shown(scene.Version, CaretVisible(), _runtime.Ui.KeyboardFocus, OverlayVersion(_overlays), OverlayVersion(_windowOverlays), window);
+        if (now == _presented && !_invalidated && !Raylib.IsWindowResized())
         {
             // Nothing new to show: read the input and leave the window's picture as it is.
             Raylib.PollInputEvents();
             return;
         }
-        _windowWidth = w;
-        _windowHeight = h;
-        _canvasChanged = false;
-        _presentedWindowOverlayVersion = windowOverlayVersion;
-        Presents++;
+        if (now.KeyboardFocus != _presented.KeyboardFocus || _invalidated)
+            foreach (var layer in _layers.Values) layer.Invalidate();
+        else if (now.CaretOn != _presented.CaretOn && _runtime.Ui.Focused is { } focused)
+            InvalidateLayersAbove(focused.Owner);
+        _presented = now;
+        _invalidated = false;
+
+        var view = Layout(window, _runtime.CanvasSize);
+        int pixelWidth = Raylib.GetRenderWidth(), pixelHeight = Raylib.GetRenderHeight();
+        float pixelsPerWindowPixel = window.X > 0 ? pixelWidth / window.X : 1;
+        var target = new DrawTarget(view.Scale * pixelsPerWindowPixel, view.Offset.X * pixelsPerWindowPixel, view.Offset.Y * pixelsPerWindowPixel, pixelHeight, TopRowFirst: false);
+        var camera = view.Camera(pixelsPerWindowPixel);
+        foreach (var layer in _layers.Values)
+            if (layer.Root.ActiveInHierarchy && layer.IsStale(scene, pixelWidth, pixelHeight))
+                DrawLayer(scene, layer, target, camera, pixelWidth, pixelHeight);
+
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Letterbox);
-        var size = _runtime.CanvasSize;
-        var place = CanvasInWindow();
-        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, size.X, -size.Y), place, Vector2.Zero, 0, Color.White);
-        if (windowOverlayVersion != 0)
-        {
-            // In canvas pixels, scaled as the canvas is.
-            Raylib.BeginMode2D(new Camera2D(new Vector2(place.X, place.Y), Vector2.Zero, 0, place.Width / size.X));
-            CanvasBlend.Begin();
-            foreach (var overlay in _windowOverlays)
-                if (overlay.Visible) overlay.Draw(_text, _textures);
-            Raylib.EndBlendMode();
-            Raylib.EndMode2D();
-        }
+        DrawTarget.Current = target;
+        DrawScene(scene, view.Camera(), window, keptLayers: true);
+        Raylib.BeginMode2D(view.Camera());
+        CanvasBlend.Begin();
+        foreach (var overlay in _windowOverlays)
+            if (overlay.Visible) overlay.Draw(_text, _textures);
+        Raylib.EndBlendMode();
+        Raylib.EndMode2D();
         Raylib.EndDrawing();
+        _textures.ReleaseUnused();
     }
 
-    /// <summary>Makes the next frame draw and present, whatever changed.</summary>
-    public void Invalidate() => _drawnVersion = -1;
+    /// <summary>
+    /// Draws the scene as it is now, overlays included and window-only layers left out, at the
+    /// canvas's own size into an offscreen target, and copies its pixels into
+    /// <paramref name="topFirst"/>: RGBA8, row 0 at the top, the order pictures and PNG files use.
+    /// </summary>
+    public unsafe void DrawCanvas(Span<byte> topFirst)
+    {
+        if (_scene is not { } scene) throw new InvalidOperationException("there is no scene to draw");
+        int width = (int)_runtime.CanvasSize.X, height = (int)_runtime.CanvasSize.Y;
+        if (topFirst.Length < width * height * 4) throw new ArgumentException($"{width} x {height} RGBA8 needs {width * height * 4} bytes", nameof(topFirst));
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            // Upside down on the GPU, so the rows read back top first and need no flip.
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, width, 0, height, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            // Mirrored, every shape turns the other way round: none may be culled for it.
+            Rlgl.DisableBackfaceCulling();
+            Raylib.ClearBackground(Color.Black);
+            DrawTarget.Current = new DrawTarget(1, 0, 0, height, TopRowFirst: true);
+            DrawScene(scene, new Camera2D(Vector2.Zero, Vector2.Zero, 0, 1), _runtime.CanvasSize, keptLayers: false);
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != width || image.Height != height)
+                    throw new InvalidOperationException($"the canvas read back as {image.Width} x {image.Height} {image.Format}, not {width} x {height} RGBA8");
+                new ReadOnlySpan<byte>(image.Data, width * height * 4).CopyTo(topFirst);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>Makes the next frame draw everything and present, whatever changed.</summary>
+    public void Invalidate() => _invalidated = true;
 
     public void Dispose()
     {
+        foreach (var layer in _layers.Values) layer.Dispose();
+        _layers.Clear();
         _textures.Dispose();
-        Raylib.UnloadRenderTexture(_canvas);
+    }
+
+    /// <summary>What the window shows: when any of it moves, the window is drawn again.</summary>
+    private readonly record struct Shown(long SceneVersion, bool CaretOn, bool KeyboardFocus, long OverlayVersion, long WindowOverlayVersion, Vector2 Window);
+
+    /// <summary>
+    /// The scene's shown objects in draw order, each kept layer as its picture when
+    /// <paramref name="keptLayers"/>, then the open dropdown's list and the overlays.
+    /// </summary>
+    private void DrawScene(Scene scene, Camera2D camera, Vector2 targetSize, bool keptLayers)
+    {
+        Raylib.BeginMode2D(camera);
+        CanvasBlend.Begin();
+        var order = scene.TreeOrder;
+        bool caretOn = CaretVisible();
+        for (int i = 0; i < order.Count; i++)
+        {
+            var obj = order[i];
+            if (!obj.ActiveInHierarchy)
+            {
+                i = _subtreeEnd[i] - 1;
+                continue;
+            }
+            if (keptLayers && obj.CachedLayer && _layers.TryGetValue(obj, out var layer))
+            {
+                Raylib.EndMode2D();
+                ComposeLayer(layer, targetSize);
+                Raylib.BeginMode2D(camera);
+                CanvasBlend.Begin();
+                i = _subtreeEnd[i] - 1;
+                continue;
+            }
+            DrawWidgetsOf(obj, caretOn);
+        }
+        if (_runtime.Ui.OpenDropdown is { } open) DrawDropdownList(open);
+        foreach (var overlay in _overlays)
+            if (overlay.Visible) overlay.Draw(_text, _textures);
+        Raylib.EndBlendMode();
+        Raylib.EndMode2D();
+    }
+
+    private void DrawLayer(Scene scene, KeptLayer layer, DrawTarget target, Camera2D camera, int width, int height)
+    {
+        layer.BeginDrawing(scene.Version, width, height);
+        DrawTarget.Current = target with { TopRowFirst = false, PixelHeight = height };
+        Raylib.BeginMode2D(camera);
+        CanvasBlend.Begin();
+        _textures.Record(layer.Textures);
+        var order = scene.TreeOrder;
+        bool caretOn = CaretVisible();
+        int first = IndexOf(order, layer.Root);
+        for (int i = first; i < _subtreeEnd[first]; i++)
+        {
+            var obj = order[i];
+            if (!obj.ActiveInHierarchy)
+            {
+                i = _subtreeEnd[i] - 1;
+                continue;
+            }
+            DrawWidgetsOf(obj, caretOn);
+        }
+        _textures.Record(null);
+        Raylib.EndBlendMode();
+        Raylib.EndMode2D();
+        Raylib.EndTextureMode();
+    }
+
+    private void ComposeLayer(KeptLayer layer, Vector2 targetSize)
+    {
+        _textures.Touch(layer.Textures);
+        var picture = layer.Picture.Texture;
+        // The picture holds premultiplied colour: drawing it over what lies below adds it as it is.
+        Rlgl.SetBlendFactors(GlOne, GlOneMinusSrcAlpha, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, targetSize.X, targetSize.Y), Vector2.Zero, 0, Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawWidgetsOf(SceneObject obj, bool caretOn)
+    {
+        // Index loops: a foreach over the read-only lists would box an enumerator per object.
+        var components = obj.Components;
+        for (int k = 0; k < components.Count; k++)
+            if (components[k] is Widget { Enabled: true } widget) DrawWidget(widget, caretOn);
+    }
+
+    private void InvalidateLayersAbove(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o.CachedLayer && _layers.TryGetValue(o, out var layer)) layer.Invalidate();
+    }
+
+    private static int IndexOf(IReadOnlyList<SceneObject> order, SceneObject obj)
+    {
+        for (int i = 0; i < order.Count; i++)
+            if (order[i] == obj) return i;
+        throw new InvalidOperationException($"{obj.Name} is not in its scene's draw order");
+    }
+
+    /// <summary>For each object in draw order, the index just past its last descendant.</summary>
+    private static int[] SubtreeEnds(Scene scene)
+    {
+        var ends = new int[scene.TreeOrder.Count];
+        int next = 0;
+        foreach (var root in scene.Roots) Fill(root, ref next, ends);
+        return ends;
+
+        static void Fill(SceneObject obj, ref int next, int[] ends)
+        {
+            int own = next++;
+            foreach (var child in obj.Children) Fill(child, ref next, ends);
+            ends[own] = next;
+        }
     }
 
     /// <summary>Moves when any overlay's picture changes; 0 while none is shown.</summary>
@@ -249,7 +390,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float scroll = MathF.Max(0, caretX - innerWidth + 4);
         float x = rect.X + pad - scroll;
 
-        Raylib.BeginScissorMode((int)(rect.X + pad / 2), (int)rect.Y, (int)(rect.Width - pad), (int)rect.Height);
+        DrawTarget.BeginClip(rect.X + pad / 2, rect.Y, rect.Width - pad, rect.Height);
         if (input.Text.Length == 0)
         {
             if (input.Placeholder.Length > 0)
@@ -267,7 +408,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         }
         if (input.Focused && caretOn)
             Raylib.DrawRectangleRec(new Rectangle(x + caretX, textY - 2, 3, size + 4), ToColor(input.TextColor));
-        Raylib.EndScissorMode();
+        DrawTarget.EndClip();
     }
 
     private void DrawDropdown(Dropdown dropdown, CanvasRect rect)

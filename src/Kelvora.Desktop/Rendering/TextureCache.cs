@@ -11,9 +11,21 @@ public sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _unused = new();
+    private List<Texture>? _recording;
+
+    /// <summary>Notes every texture drawn from here on in <paramref name="into"/>; null stops.</summary>
+    public void Record(List<Texture>? into) => _recording = into;
+
+    /// <summary>Counts the textures of a kept picture as drawn this frame, so they stay loaded while it is shown.</summary>
+    public void Touch(List<Texture> drawn)
+    {
+        foreach (var texture in drawn)
+            if (_entries.TryGetValue(texture, out var entry)) entry.UsedThisFrame = true;
+    }
 
     public Texture2D Get(Texture texture)
     {
+        _recording?.Add(texture);
         if (_entries.TryGetValue(texture, out var entry))
         {
             entry.UsedThisFrame = true;
@@ -30,7 +42,7 @@ public sealed class TextureCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Frees the copies no draw used since the last call: call after a full redraw.</summary>
+    /// <summary>Frees the copies no draw (nor kept picture) used since the last call: call after each drawn frame.</summary>
     public void ReleaseUnused()
     {
         _unused.Clear();

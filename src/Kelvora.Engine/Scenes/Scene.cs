@@ -40,10 +40,28 @@ public sealed class Scene
     /// <summary>Moves whenever anything drawn changes; the host redraws only when it moved.</summary>
     public long Version { get; private set; }
 
+    /// <summary>
+    /// The <see cref="Version"/> of the last change not tied to one object: anything may have
+    /// changed then, so every kept layer is stale.
+    /// </summary>
+    public long WholeVersion { get; private set; }
+
     /// <summary>Whether the builder is still running; bindings may only be made then.</summary>
     public bool IsBuilding { get; internal set; } = true;
 
-    public void MarkChanged() => Version++;
+    /// <summary>Something drawn changed, anywhere: the host redraws all of it.</summary>
+    public void MarkChanged()
+    {
+        Version++;
+        WholeVersion = Version;
+    }
+
+    /// <summary>Something drawn in <paramref name="obj"/> changed: it, and every object above it, carry the new version.</summary>
+    internal void MarkChanged(SceneObject obj)
+    {
+        Version++;
+        for (var o = obj; o is not null; o = o.Parent) o.SubtreeVersion = Version;
+    }
 
     public SceneObject CreateObject(string name, SceneObject? parent = null, Space space = Space.World)
     {

@@ -36,6 +36,19 @@ public sealed class SceneObject
     /// <summary>Shown: its own flag and every parent's are on.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
+    /// <summary>The scene's version at the last change drawn in this object or anything under it.</summary>
+    public long SubtreeVersion { get; internal set; }
+
+    /// <summary>
+    /// The host may keep this object and everything under it as one picture, drawn again only
+    /// when <see cref="SubtreeVersion"/> moves: for large parts of a scene that seldom change
+    /// while others move (the stands and the pitch under dragged players).
+    /// </summary>
+    public bool CachedLayer { get; set; }
+
+    /// <summary>Something this object draws changed: the host redraws it.</summary>
+    public void MarkChanged() => Scene.MarkChanged(this);
+
     public void Show() => SetActive(true);
 
     public void Hide() => SetActive(false);
@@ -45,7 +58,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         _activeSelf = active;
         Refresh(Parent?.ActiveInHierarchy ?? true);
-        Scene.MarkChanged();
+        MarkChanged();
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -38,7 +38,7 @@ public sealed class Transform
         {
             if (_localPosition == value) return;
             _localPosition = value;
-            Object.Scene.MarkChanged();
+            Object.MarkChanged();
         }
     }
 
@@ -49,7 +49,7 @@ public sealed class Transform
         {
             if (_localScale == value) return;
             _localScale = value;
-            Object.Scene.MarkChanged();
+            Object.MarkChanged();
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class Transform
         {
             if (_size == value) return;
             _size = value;
-            Object.Scene.MarkChanged();
+            Object.MarkChanged();
         }
     }
 
@@ -73,7 +73,7 @@ public sealed class Transform
         {
             if (_pivot == value) return;
             _pivot = value;
-            Object.Scene.MarkChanged();
+            Object.MarkChanged();
         }
     }
 

@@ -45,7 +45,7 @@ public sealed class TextInput : Selectable
             if (v == _text) return;
             _text = v;
             _caret = _anchor = _text.Length;
-            Scene.MarkChanged();
+            Owner.MarkChanged();
             Changed.Fire(_text);
         }
     }
@@ -62,7 +62,7 @@ public sealed class TextInput : Selectable
     {
         _text = Limit(value ?? "");
         _caret = _anchor = _text.Length;
-        Scene.MarkChanged();
+        Owner.MarkChanged();
     }
 
     /// <summary>Puts the caret at <paramref name="index"/> (snapped to a character), extending the selection or not.</summary>
@@ -70,14 +70,14 @@ public sealed class TextInput : Selectable
     {
         _caret = Snap(Math.Clamp(index, 0, _text.Length));
         if (!select) _anchor = _caret;
-        Scene.MarkChanged();
+        Owner.MarkChanged();
     }
 
     public void SelectAll()
     {
         _anchor = 0;
         _caret = _text.Length;
-        Scene.MarkChanged();
+        Owner.MarkChanged();
     }
 
     /// <summary>Types <paramref name="typed"/> over the selection, up to the character limit.</summary>
@@ -158,11 +158,11 @@ public sealed class TextInput : Selectable
         _caret = _anchor = caret ?? head.Length + middle.Length;
         if (v == _text)
         {
-            Scene.MarkChanged();
+            Owner.MarkChanged();
             return;
         }
         _text = v;
-        Scene.MarkChanged();
+        Owner.MarkChanged();
         Changed.Fire(_text);
     }
 

@@ -13,7 +13,7 @@ public abstract class Widget : Component
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        Scene.MarkChanged();
+        Owner.MarkChanged();
     }
 }
 
@@ -144,7 +144,7 @@ public sealed class Dropdown : Selectable
             int v = _entries.Count == 0 ? 0 : Math.Clamp(value, 0, _entries.Count - 1);
             if (v == _value) return;
             _value = v;
-            Scene.MarkChanged();
+            Owner.MarkChanged();
             Changed.Fire(v);
         }
     }
@@ -159,7 +159,7 @@ public sealed class Dropdown : Selectable
         _entries.Clear();
         _entries.AddRange(entries);
         _value = _entries.Count == 0 ? 0 : Math.Clamp(_value, 0, _entries.Count - 1);
-        Scene.MarkChanged();
+        Owner.MarkChanged();
     }
 
     public void SetValueWithoutNotify(int value) =>
@@ -223,7 +223,7 @@ public sealed class Slider : Selectable
             float v = Math.Clamp(value, Math.Min(_min, _max), Math.Max(_min, _max));
             if (v == _value) return;
             _value = v;
-            Scene.MarkChanged();
+            Owner.MarkChanged();
             Changed.Fire(v);
         }
     }

@@ -1,0 +1,53 @@
+using Kelvora.Engine.Graphics;
+using Kelvora.Engine.Scenes;
+using Raylib_cs;
+
+namespace Kelvora.Desktop.Rendering;
+
+/// <summary>
+/// The picture of one cached-layer object and everything under it, at the window's own pixels,
+/// with premultiplied alpha: drawn again only when something in it changed.
+/// </summary>
+internal sealed class KeptLayer : IDisposable
+{
+    private RenderTexture2D _picture;
+
+    public KeptLayer(SceneObject root) => Root = root;
+
+    public SceneObject Root { get; }
+
+    /// <summary>The scene's version the picture shows; -1 until it is drawn.</summary>
+    public long DrawnVersion { get; private set; } = -1;
+
+    /// <summary>The textures its last drawing used.</summary>
+    public List<Texture> Textures { get; } = new();
+
+    public RenderTexture2D Picture => _picture;
+
+    public bool IsStale(Scene scene, int width, int height) =>
+        DrawnVersion < 0 || Root.SubtreeVersion > DrawnVersion || scene.WholeVersion > DrawnVersion
+        || _picture.Texture.Width != width || _picture.Texture.Height != height;
+
+    /// <summary>Makes the next frame draw it again.</summary>
+    public void Invalidate() => DrawnVersion = -1;
+
+    /// <summary>Clears the picture for a new drawing of the scene at <paramref name="version"/>; sizes it to the target first.</summary>
+    public void BeginDrawing(long version, int width, int height)
+    {
+        if (_picture.Texture.Width != width || _picture.Texture.Height != height)
+        {
+            if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
+            _picture = Raylib.LoadRenderTexture(width, height);
+        }
+        DrawnVersion = version;
+        Textures.Clear();
+        Raylib.BeginTextureMode(_picture);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+    }
+
+    public void Dispose()
+    {
+        if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
+        _picture = default;
+    }
+}
