@@ -15,6 +15,7 @@ public static class LineupFile
 
     public const int MaxSteps = 2000;
     public const int MaxTextLength = 1000;
+    public const int MaxNameLength = 60;
     private const float FarAway = 100_000;
 
     private static readonly LineupJson Json = new(new JsonSerializerOptions

@@ -32,6 +32,7 @@ public sealed class LineupKeeper : Component
     private IReadOnlyList<LineupPlace>? _placesToPut;
     private int _pageToShow = -1;
     private readonly Dictionary<string, LineupStep> _openingValues = new(StringComparer.Ordinal);
+    private readonly List<(string path, string text)> _sceneTexts = new();
     private LineupHistory? _history;
     private Selectable? _lastChanged;
     private bool _restoring;
@@ -53,17 +54,28 @@ public sealed class LineupKeeper : Component
         if (_lines is not null) _lineObjects = [_lines.Terrain1, _lines.Terrain2, _lines.Terrain3, _lines.Terrain4, _lines.Terrain5, _lines.Terrain6];
         if (_pages is not null) _pageObjects = [_pages.team1, _pages.team2, _pages.team3, _pages.team4, _pages.team5, _pages.team6, _pages.team7];
         _places = new Vector2[_controls.Movables.Count];
-        foreach (var (control, path) in _controls.Paths) Listen(control, path);
+        foreach (var (control, path) in _controls.Paths)
+        {
+            Listen(control, path);
+            if (control is TextInput input) _sceneTexts.Add((path, input.Text));
+        }
     }
 
     protected override void OnStart()
     {
         if (_library is null) return;
+        var kept = _library.OpenCurrent();
+        // A text a kept line-up never set shows the scene's own, not one a start brought back
+        // from the settings (the team name), put back quietly as the team name's own start does.
+        if (kept is not null)
+            foreach (var (path, text) in _sceneTexts)
+                if (kept.TextOf(path) is null && _controls!.Find(path) is TextInput input && input.Text != text) input.SetTextWithoutNotify(text);
+        var lineup = kept ?? new Lineup { Changed = DateTime.UtcNow };
         // What the controls show before anything is put back: what an undone first change returns to.
         foreach (var (control, path) in _controls!.Paths)
             if (ValueOf(control, path) is { } value) _openingValues[path] = value;
         _history = _library.HistoryOf(_library.CurrentId);
-        Put(_library.OpenCurrent());
+        Put(lineup);
         if (_library.TakeView() is { } view) ShowAsBefore(view);
         if (_history.Current is null) _history.Commit(Kept!);
     }

@@ -5,12 +5,14 @@ using Kelvora.Engine.Widgets;
 namespace Kelvora.App.Lineups;
 
 /// <summary>
-/// The sheet's undo and redo: Ctrl+Z undoes, Ctrl+Shift+Z and Ctrl+Y redo, and the two
-/// buttons take only presses that have something to do.
+/// The sheet's line-up commands: Ctrl+Z undoes, Ctrl+Shift+Z and Ctrl+Y redo (the two
+/// buttons take only presses that have something to do), Ctrl+N starts a new line-up and
+/// Ctrl+O opens the list.
 /// </summary>
 public sealed class LineupKeys : Component
 {
     public LineupKeeper? keeper;
+    public LineupList? list;
     public Button? undo;
     public Button? redo;
 
@@ -27,6 +29,12 @@ public sealed class LineupKeys : Component
                     break;
                 case Key.Z:
                     keeper!.Undo();
+                    break;
+                case Key.N:
+                    list!.New();
+                    break;
+                case Key.O:
+                    list!.Open();
                     break;
             }
         }

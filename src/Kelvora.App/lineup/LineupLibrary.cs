@@ -11,7 +11,10 @@ namespace Kelvora.App.Lineups;
 public sealed class LineupLibrary
 {
     public const string Extension = ".json";
+    /// <summary>A deleted line-up's file: out of the list, and there to bring back.</summary>
+    public const string DeletedExtension = ".deleted";
     private const string CurrentFile = "current";
+    private const string Gone = "it is gone";
 
     private readonly ILineupShelf _shelf;
     private readonly DebugLog _log;
@@ -19,6 +22,7 @@ public sealed class LineupLibrary
     private readonly Dictionary<string, LineupHistory> _histories = new(StringComparer.Ordinal);
     private Lineup? _reopen;
     private IReadOnlyList<(string path, bool shown)>? _reopenView;
+    private readonly Dictionary<string, LineupEntry> _entries = new(StringComparer.Ordinal);
 
     public LineupLibrary(ILineupShelf shelf, DebugLog log)
     {
@@ -29,32 +33,179 @@ public sealed class LineupLibrary
         if (CurrentId == "") Switch(NewId());
     }
 
+    /// <summary>Whether the sheet opens with the list of line-ups open (after a deletion from it).</summary>
+    public bool OpenListNext { get; set; }
+
+    /// <summary>The line-up deleted last in this run, and its name, until it is brought back.</summary>
+    public (string id, string name)? LastDeleted { get; set; }
+
     /// <summary>The line-up the sheet shows and keeps.</summary>
     public string CurrentId { get; private set; }
 
     /// <summary>
-    /// The open line-up as kept, or a new one when there is none yet. A file that cannot be
-    /// read is left where it is, and the sheet starts a new line-up beside it.
+    /// The open line-up as kept; null when nothing is kept yet. A file that cannot be read is
+    /// left where it is, and the sheet starts a new line-up beside it.
     /// </summary>
-    public Lineup OpenCurrent()
+    public Lineup? OpenCurrent()
     {
         if (_reopen is { } reopen)
         {
             _reopen = null;
             return reopen;
         }
-        var (lineup, problem) = Read(CurrentId);
+        var (lineup, problem) = ReadLatest(CurrentId);
         if (lineup is not null) return lineup;
-        if (problem is not null)
+        if (problem is not null && problem != Gone)
         {
             _log.Warning($"The line-up {CurrentId} in {_shelf.Location} cannot be opened: {problem}. It is left as it is and a new line-up is started.");
             Switch(NewId());
         }
-        return new Lineup { Changed = DateTime.UtcNow };
+        return null;
     }
 
     /// <summary>Hands the open line-up's latest state to the writer; costs the caller only the hand-over.</summary>
-    public void Keep(Lineup lineup) => _writer.Write(CurrentId + Extension, lineup);
+    public void Keep(Lineup lineup)
+    {
+        // The name is the library's: a rename from the list must not be undone by the sheet's next change.
+        if (_entries.TryGetValue(CurrentId, out var entry) && entry.Name != lineup.Name) lineup = lineup with { Name = entry.Name };
+        _entries[CurrentId] = LineupEntry.Of(CurrentId, lineup);
+        _writer.Write(CurrentId + Extension, lineup);
+    }
+
+    /// <summary>Every line-up on the shelf, the last changed first; a file that cannot be read is listed with its problem.</summary>
+    public IReadOnlyList<LineupEntry> List()
+    {
+        IReadOnlyList<string> names;
+        try
+        {
+            names = _shelf.Names(Extension);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not list the line-ups in {_shelf.Location}: {e.Message}");
+            names = [];
+        }
+        var list = new List<LineupEntry>(names.Count + 1);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            var id = name[..^Extension.Length];
+            if (!IsId(id)) continue;
+            seen.Add(id);
+            if (!_entries.TryGetValue(id, out var entry))
+            {
+                var (lineup, problem) = Read(id);
+                _entries[id] = entry = lineup is not null ? LineupEntry.Of(id, lineup) : LineupEntry.Damaged(id, problem ?? Gone);
+            }
+            list.Add(entry);
+        }
+        // The open line-up before its first write, and those whose write is on its way.
+        foreach (var (id, entry) in _entries)
+            if (!seen.Contains(id) && (id == CurrentId || _writer.Holds(id + Extension))) list.Add(entry);
+        list.Sort((a, b) => b.Changed.CompareTo(a.Changed));
+        return list;
+    }
+
+    /// <summary>Starts a new line-up with the sheet as it first opens, and makes it the open one.</summary>
+    public string New()
+    {
+        var id = NewId();
+        var lineup = new Lineup { Name = $"Line-up {DateTime.Now.ToString("d MMM HH:mm", System.Globalization.CultureInfo.InvariantCulture)}", Changed = DateTime.UtcNow };
+        _entries[id] = LineupEntry.Of(id, lineup);
+        _writer.Write(id + Extension, lineup);
+        Switch(id);
+        return id;
+    }
+
+    /// <summary>A copy of <paramref name="id"/> under a new name; it becomes the open one. Null when the line-up cannot be read.</summary>
+    public string? Duplicate(string id)
+    {
+        var (lineup, problem) = ReadLatest(id);
+        if (lineup is null)
+        {
+            _log.Warning($"The line-up {id} cannot be copied: {problem}");
+            return null;
+        }
+        var copyId = NewId();
+        var copy = lineup with { Name = $"{NameOr(lineup)} (copy)", Changed = DateTime.UtcNow };
+        _entries[copyId] = LineupEntry.Of(copyId, copy);
+        _writer.Write(copyId + Extension, copy);
+        Switch(copyId);
+        return copyId;
+    }
+
+    /// <summary>Gives <paramref name="id"/> a new name; false when it cannot be read.</summary>
+    public bool Rename(string id, string name)
+    {
+        name = name.Trim();
+        if (name.Length == 0) return false;
+        if (name.Length > LineupFile.MaxNameLength) name = name[..LineupFile.MaxNameLength];
+        var (lineup, _) = ReadLatest(id);
+        if (lineup is null) return false;
+        var renamed = lineup with { Name = name };
+        _entries[id] = LineupEntry.Of(id, renamed);
+        _writer.Write(id + Extension, renamed);
+        return true;
+    }
+
+    /// <summary>
+    /// Moves <paramref name="id"/> out of the list, keeping its file so <see cref="Restore"/>
+    /// can bring it back. Deleting the open line-up opens the last changed one left, or a new one.
+    /// </summary>
+    public bool Delete(string id)
+    {
+        WaitForWrites();
+        try
+        {
+            if (!_shelf.Rename(id + Extension, id + DeletedExtension))
+            {
+                _shelf.Delete(id + DeletedExtension);
+                _shelf.Rename(id + Extension, id + DeletedExtension);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not delete the line-up {id} in {_shelf.Location}: {e.Message}");
+            return false;
+        }
+        _entries.Remove(id);
+        if (id == CurrentId)
+        {
+            var next = List().FirstOrDefault(e => e.Problem is null);
+            if (next is null) New();
+            else Switch(next.Id);
+        }
+        return true;
+    }
+
+    /// <summary>Brings back a line-up deleted in this run, and opens it.</summary>
+    public bool Restore(string id)
+    {
+        try
+        {
+            if (!_shelf.Rename(id + DeletedExtension, id + Extension)) return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not bring back the line-up {id} in {_shelf.Location}: {e.Message}");
+            return false;
+        }
+        Switch(id);
+        return true;
+    }
+
+    /// <summary>Makes <paramref name="id"/> the open line-up; false (and nothing changed) when it cannot be read.</summary>
+    public bool Open(string id, out string? problem)
+    {
+        (var lineup, problem) = ReadLatest(id);
+        if (lineup is null) return false;
+        Switch(id);
+        return true;
+    }
+
+    /// <summary>The name a list shows: the fan's, or the team's, or a plain one.</summary>
+    public static string NameOr(Lineup lineup) =>
+        lineup.Name.Length > 0 ? lineup.Name : lineup.TextOf(SheetControls.TeamNamePath) is { Length: > 0 } team ? team : "Line-up";
 
     /// <summary>
     /// Makes <paramref name="lineup"/> what the open line-up holds and what the sheet puts back
@@ -86,6 +237,14 @@ public sealed class LineupLibrary
     /// <summary>Blocks until every line-up handed over is on disk.</summary>
     public void WaitForWrites() => _writer.Drain();
 
+    /// <summary>The line-up as last handed over (its write may be on its way), else as on the shelf.</summary>
+    private (Lineup? lineup, string? problem) ReadLatest(string id)
+    {
+        if (_writer.Pending(id + Extension) is { } pending) return (pending, null);
+        var (lineup, problem) = Read(id);
+        return lineup is null && problem is null ? (null, Gone) : (lineup, problem);
+    }
+
     /// <summary>The line-up kept under <paramref name="id"/>: it, or why it cannot be read, or neither when there is none.</summary>
     private (Lineup? lineup, string? problem) Read(string id)
     {
@@ -103,6 +262,7 @@ public sealed class LineupLibrary
 
     private void Switch(string id)
     {
+        if (id == CurrentId) return;
         CurrentId = id;
         try
         {

@@ -31,6 +31,14 @@ internal sealed class LineupWriter
         ThreadPool.UnsafeQueueUserWorkItem(_ => Run(), null);
     }
 
+    /// <summary>The line-up waiting to be written to <paramref name="name"/>, if one is.</summary>
+    public Lineup? Pending(string name)
+    {
+        lock (_gate) return _pending.GetValueOrDefault(name);
+    }
+
+    public bool Holds(string name) => Pending(name) is not null;
+
     /// <summary>Blocks until everything handed over is on disk (or has failed and been logged).</summary>
     public void Drain()
     {

@@ -1,5 +1,6 @@
 using Kelvora.App.Appearance;
 using Kelvora.App.Pitch;
+using Kelvora.App.Scenes;
 using Kelvora.App.Sheet;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
@@ -12,6 +13,9 @@ namespace Kelvora.App.Lineups;
 /// </summary>
 internal sealed class SheetControls
 {
+    /// <summary>The team name's input: an unnamed line-up goes by the team's name.</summary>
+    public const string TeamNamePath = "UI/EditPanel/Content/TeamTab/TeamNameInput";
+
     private readonly Dictionary<string, Selectable> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<Selectable, string> _paths = new();
     private readonly List<(string path, SceneObject thing)> _movables = new();
@@ -42,6 +46,7 @@ internal sealed class SheetControls
 
     private void Walk(SceneObject obj, string path)
     {
+        if (obj.Name == LineupsUi.PanelName) return;
         foreach (var c in obj.Components)
         {
             if (Kept(c) is { } control)

@@ -1,4 +1,5 @@
 using Kelvora.App.Ads;
+using Kelvora.App.Lineups;
 using Kelvora.App.Shell;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
@@ -37,8 +38,9 @@ public static class MenuScene
 
         var play = Ui.Button(canvas, "Play", 220, 1120, 640, 140, "Play", Theme.Accent, Theme.Ink, 56);
         play.Clicked.Bind(manager, nameof(Scene_Manager.play), KelvoraScenes.TeamSheet);
-        Ui.Button(canvas, "Rate", 220, 1290, 640, 120, "Rate Kelvora").Clicked.Bind(manager, nameof(Scene_Manager.Rate));
-        var privacyButton = Ui.Button(canvas, "Privacy", 220, 1440, 640, 120, "Privacy");
+        var lineups = Ui.Button(canvas, "Lineups", 220, 1290, 640, 120, "Line-ups");
+        Ui.Button(canvas, "Rate", 220, 1440, 310, 120, "Rate Kelvora").Clicked.Bind(manager, nameof(Scene_Manager.Rate));
+        var privacyButton = Ui.Button(canvas, "Privacy", 550, 1440, 310, 120, "Privacy");
         Ui.Button(canvas, "Exit", 220, 1590, 640, 120, "Exit").Clicked.Bind(manager, nameof(Scene_Manager.Exit));
 
         var offline = Ui.Panel(canvas, "NoNetwork", 680, 50, 350, 80, Theme.Danger, 40);
@@ -50,6 +52,8 @@ public static class MenuScene
 
         AdsUi.BuildPremiumKits(canvas, premium);
         AdsUi.BuildOffer(canvas, 40, 50, [premium]);
+        var list = LineupsUi.Build(canvas, shell, 60, 1800 - LineupsUi.Height, 960, LineupsUi.Height);
+        lineups.Clicked.Bind(list, nameof(LineupList.Open));
 
         // Last, so the privacy text lies over everything, the no-ads pill included.
         var privacyPanel = Ui.Panel(canvas, "PrivacyPanel", 0, 0, 1080, 1920, Theme.Hex(0x000000, 0.7f), 0);

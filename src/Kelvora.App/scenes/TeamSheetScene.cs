@@ -77,6 +77,9 @@ public static class TeamSheetScene
         sheetPlaces.Formation = FormationUi.Build(sheetPlaces);
         PictureImport(sheetPlaces);
         var export = ExportUi.Build(sheetPlaces);
+        var list = LineupsUi.Build(ui, scene.CreateObject("LineupControls", ui), PanelX, PanelBottom - LineupsUi.Height, PanelWidth, LineupsUi.Height);
+        var textPage = sheetPlaces.ToolbarPages[2];
+        Ui.Button(textPage, "OpenLineups", 314, 0, 300, textPage.Transform.Size.Y - 8, "Line-ups").Clicked.Bind(list, nameof(LineupList.Open));
         // Last, so the offer's panel covers everything else; the premium kits work only during ad-free time.
         AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
         StyleOpeners(sheetPlaces);
@@ -84,7 +87,7 @@ public static class TeamSheetScene
         SheetShortcuts.Register(sheetPlaces, export);
         // Last of all: it finds every control above, and starts after them to put the line-up back.
         var keeper = scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
-        History(ui, keeper);
+        History(ui, keeper, list);
         return sheetPlaces;
     }
 
@@ -122,6 +125,7 @@ public static class TeamSheetScene
             policy.Panels.Add((panel.Object, StylePage));
         foreach (var place in sheet.ColourTools) policy.Panels.Add((place, StylePage));
         policy.Panels.Add((sheet.Scene.Find("FontsPanel")!, TextPage));
+        policy.Panels.Add((sheet.Scene.Find(LineupsUi.PanelName)!, TextPage));
         policy.Panels.Add((sheet.Scene.Find("ImportPanel")!, ExportPage));
     }
 
@@ -144,10 +148,11 @@ public static class TeamSheetScene
     }
 
     /// <summary>Undo and redo, in the header's top corner, over the sheet but never in its pictures.</summary>
-    private static void History(SceneObject ui, LineupKeeper keeper)
+    private static void History(SceneObject ui, LineupKeeper keeper, LineupList list)
     {
         var keys = keeper.Owner.AddComponent<LineupKeys>();
         keys.keeper = keeper;
+        keys.list = list;
         keys.undo = Ui.Button(ui, "Undo", 16, 8, 124, 60, "Undo", size: Theme.SmallSize);
         keys.redo = Ui.Button(ui, "Redo", 148, 8, 124, 60, "Redo", size: Theme.SmallSize);
         keys.undo.Clicked.Bind(keeper, nameof(LineupKeeper.Undo));
