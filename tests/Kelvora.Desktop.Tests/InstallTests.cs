@@ -103,7 +103,7 @@ public sealed class InstallTests : IDisposable
     /// <summary>Starts the launcher with a file, as the desktop does, and returns what the program was started with.</summary>
     private string Launch(string launcher, string file)
     {
-        Installing.Succeed(Installing.Tool("gio", "libglib2.0-bin"), ["launch", launcher, file], _home);
+        Installing.Launch(launcher, [file], _home);
         var started = Path.Combine(_home, "started");
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!File.Exists(started) && DateTime.UtcNow < deadline) Thread.Sleep(50);

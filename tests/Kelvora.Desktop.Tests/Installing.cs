@@ -45,6 +45,19 @@ internal static class Installing
         return output;
     }
 
+    /// <summary>
+    /// Starts a launcher (a .desktop file) with <paramref name="files"/>, as the desktop does. What
+    /// gio and the program it starts print goes to launched.log in the home folder: the program
+    /// keeps gio's output open, so it cannot be read to its end here.
+    /// </summary>
+    public static void Launch(string launcher, IEnumerable<string> files, string home, IReadOnlyDictionary<string, string>? env = null)
+    {
+        var gio = Tool("gio", "libglib2.0-bin");
+        var log = Path.Combine(home, "launched.log");
+        var (exit, _, _) = Run("/bin/sh", ["-c", "exec \"$0\" launch \"$@\" </dev/null >\"$HOME/launched.log\" 2>&1", gio, launcher, .. files], home, env);
+        Assert.True(exit == 0, $"gio launch {launcher} failed ({exit}):\n{(File.Exists(log) ? File.ReadAllText(log) : "")}");
+    }
+
     /// <summary>The path of a tool, failing the test with the package that provides it when it is missing.</summary>
     public static string Tool(string name, string package) =>
         new[] { "/usr/bin", "/bin" }.Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists)
