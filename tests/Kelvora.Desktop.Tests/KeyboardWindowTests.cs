@@ -5,7 +5,7 @@ public class KeyboardWindowTests
 {
     // Canvas points: the sheet page's Formation button and the menu's Privacy button.
     private const float FormationX = 540, ToolbarRowY = 1846;
-    private const float PrivacyX = 540, PrivacyY = 1500;
+    private const float PrivacyX = 705, PrivacyY = 1500;
 
     private static bool PanelNavy((byte r, byte g, byte b) c) => Math.Abs(c.r - 0x14) < 6 && Math.Abs(c.g - 0x21) < 6 && Math.Abs(c.b - 0x3D) < 6;
     private static bool White((byte r, byte g, byte b) c) => c.r > 200 && c.g > 200 && c.b > 200;
@@ -64,8 +64,8 @@ public class KeyboardWindowTests
     {
         using var app = RunningApp.Start();
         app.WaitFor(s => s.Near(260, 1140, 0x2B, 0xD9, 0x6B), "the menu's Play button");
-        // Behind the text, in the order they were built, lie Play, Rate, Privacy and Exit.
-        for (int tabs = 1; tabs <= 4; tabs++)
+        // Behind the text, in reading order, lie Play, Line-ups, Rate, Privacy and Exit.
+        for (int tabs = 1; tabs <= 5; tabs++)
         {
             app.Click(PrivacyX, PrivacyY);
             app.WaitFor(s => s.Count(120, 340, 840, 100, White) > 500, "the privacy text's title");
