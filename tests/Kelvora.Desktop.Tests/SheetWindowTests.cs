@@ -24,9 +24,9 @@ public class SheetWindowTests
         var after = app.WaitFor(s => s.Near(458, 474, 93, 225, 36, 30), "the green rating badge on player 10's card");
         // Another name in the pill: many of its pixels change between white text and the dark pill.
         int changed = 0;
-        for (float y = 625; y < 671; y += 2)
-            for (float x = 305; x < 515; x += 2)
+        for (float y = 625; y < 671; y++)
+            for (float x = 305; x < 515; x++)
                 if (White(before.At(x, y)) != White(after.At(x, y))) changed++;
-        Assert.True(changed > 60, $"the new name is drawn in the pill ({changed} pixels changed)");
+        Assert.True(changed > 150, $"the new name is drawn in the pill ({changed} pixels changed)");
     }
 }

@@ -32,7 +32,7 @@ public class ShellWindowTests
         var before = app.Capture();
         app.Type("WOLVES FC");
         // The header's name grows from "My Team" to nine wide capitals.
-        var after = app.WaitFor(s => s.Count(40, 28, 1000, 110, White) > before.Count(40, 28, 1000, 110, White) + 300, "the new name in the header");
+        var after = app.WaitFor(s => s.Count(40, 28, 1000, 110, White) > before.Count(40, 28, 1000, 110, White) + 200, "the new name in the header");
         Assert.True(after.Count(80, 1330, 900, 70, Ink) > 150, "the typed name is drawn in the input");
     }
 }

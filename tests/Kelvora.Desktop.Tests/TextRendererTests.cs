@@ -91,7 +91,7 @@ public sealed class TextRendererTests : IDisposable
     }
 
     [WindowFact]
-    public void CharactersBeyondTheFirstDrawnAreAddedAndOnesTheFontLacksDrawAsQuestionMarks()
+    public void CharactersBeyondTheFirstDrawnAreAddedAndOnesNoFaceHasDrawAsQuestionMarks()
     {
         const float size = 96;
         Picture Draw(string name, string text) => Capture(name, 200, 160, () => _text.Draw(0, text, new(20, 20), size, Color.Black));
@@ -108,9 +108,48 @@ public sealed class TextRendererTests : IDisposable
             Assert.Equal(Capture("long-s-fresh", 200, 160, () => fresh.Draw(0, "ſ", new(20, 20), size, Color.Black)).InkBounds(0, 160),
                 Draw("long-s", "ſ").InkBounds(0, 160));
 
-        Assert.Equal(Draw("question-mark", "?").Pixels, Draw("missing", "中").Pixels);
-        Assert.Equal(_text.Measure(0, "?", size), _text.Measure(0, "中", size));
-        Assert.Contains(_warnings, w => w.Contains("U+4E2D"));
+        // U+0378 is no character at all, so no face on any machine has it.
+        Assert.Equal(Draw("question-mark", "?").Pixels, Draw("missing", "\u0378").Pixels);
+        Assert.Equal(_text.Measure(0, "?", size), _text.Measure(0, "\u0378", size));
+        Draw("missing-again", "\u0378\u0378");
+        Assert.Single(_warnings, w => w.Contains("U+0378"));
+    }
+
+    /// <summary>A footballer's name in each of the scripts the sheet is asked to show.</summary>
+    public static readonly TheoryData<string> Names = new()
+    {
+        "Pierre-Emerick Aubameyang", "Nguyễn Quang Hải", "Γιώργος Καραγκούνης", "Андрей Аршавин", "손흥민", "本田 圭佑", "محمد صلاح",
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Names))]
+    public void A_name_in_any_script_is_drawn_in_every_font_from_faces_that_have_its_letters(string name)
+    {
+        for (int slot = 0; slot < FontSlots.Count; slot++)
+            foreach (var size in new[] { 20f, 96f })
+            {
+                var width = _text.Measure(slot, name, size).X;
+                var picture = Capture($"name-{slot}-{size}-{name.GetHashCode():x8}", (int)width + 40, (int)(size * 2),
+                    () => _text.Draw(slot, name, new(20, size / 2), size, Color.Black));
+                // Every letter is there: ink all along the name, and no letter wider than a few '?'s.
+                var ink = picture.InkBounds(0, picture.Height);
+                Assert.True(ink.Right - ink.Left > width * 0.8f, $"slot {slot} at {size}: '{name}' inks {ink.Right - ink.Left} of {width} px");
+                // Accents and descenders stay within a line's height, where the pill has room for them.
+                Assert.InRange(ink.Top, size / 2 - size * 0.12f, size);
+                Assert.InRange(ink.Bottom, size / 2, size / 2 + size * 1.12f);
+            }
+        // No letter fell back to '?': every one is on this machine (tools/install-test-deps.sh installs the faces).
+        Assert.DoesNotContain(_warnings, w => w.Contains("drawn as '?'"));
+    }
+
+    [Fact]
+    public void Arabic_is_joined_and_laid_out_right_to_left()
+    {
+        // Meem, hah, meem, dal: an initial, two medials and a final form, shown last letter first.
+        Assert.Equal("\uFEAA\uFEE4\uFEA4\uFEE3", ArabicText.Visual("\u0645\u062D\u0645\u062F"));
+        // Lam and alef make one ligature; a space keeps the words apart, in the words' right-to-left order.
+        Assert.Equal("\uFEFB \uFE8D", ArabicText.Visual("\u0627 \u0644\u0627"));
+        Assert.Same("Kelvora 10", ArabicText.Visual("Kelvora 10"));
     }
 
     [WindowFact]

@@ -23,8 +23,11 @@ public static class ColoursUi
     // wide, the name pill 230 by 52.
     private const float NumberDrawn = 124;
     private const float NumberWidth = 130;
-    private const float NameDrawn = 52;
-    private const float NameWidth = 220;
+    // A name's letters, descenders and accents included, stay inside the pill: its largest size
+    // leaves a few pixels above and below; a long name takes two smaller lines.
+    private const float NameDrawn = 42;
+    private const float NameWidth = 214;
+    private const float NameHeight = 48;
 
     private const float FontsPanelHeight = 300;
 
@@ -236,12 +239,14 @@ public static class ColoursUi
         numberSize.Changed.Bind(settings, nameof(FontSizeSettings.NumberSize));
         font.Changed.Bind(settings, nameof(FontSizeSettings.Fonts));
         Fit(marker.Number, FontSizeSettings.NumberSizes.Max(), NumberDrawn, NumberWidth);
-        Fit(marker.Name, FontSizeSettings.NameSizes.Max(), NameDrawn, NameWidth);
+        Fit(marker.Name, FontSizeSettings.NameSizes.Max(), NameDrawn, NameWidth, NameHeight);
     }
 
-    private static void Fit(TextLabel text, float largest, float drawn, float width)
+    /// <summary>Fits <paramref name="text"/> to its place (see <see cref="TextFit"/>); a <paramref name="height"/> lets it take two lines.</summary>
+    public static TextFit Fit(TextLabel text, float largest, float drawn, float width, float height = 0)
     {
-        var fit = text.Owner.AddComponent<CardTextFit>();
-        (fit.Text, fit.Largest, fit.Drawn, fit.Width) = (text, largest, drawn, width);
+        var fit = text.Owner.AddComponent<TextFit>();
+        (fit.Text, fit.Largest, fit.Drawn, fit.Width, fit.Height) = (text, largest, drawn, width, height);
+        return fit;
     }
 }

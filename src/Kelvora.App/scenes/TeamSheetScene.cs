@@ -5,6 +5,7 @@ using Kelvora.App.Lineups;
 using Kelvora.App.Sheet;
 using Kelvora.App.Shell;
 using Kelvora.App.Workspace;
+using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 
@@ -162,20 +163,45 @@ public static class TeamSheetScene
     /// <summary>The header's labels, which the panels' inputs fill.</summary>
     public sealed record HeaderLabels(TextLabel Team, TextLabel Coach, TextLabel Fixture, TextLabel Captain, TextLabel Country, SceneObject FixtureBadge);
 
+    // The header's texts never cut and never run into each other: each has its own stretch of the
+    // header and shrinks to it; the team name takes two lines before it gets small. The badge of
+    // a starred fixture sits right of the team name.
     private static HeaderLabels Header(SceneObject sheet)
     {
         var header = Ui.Group(sheet, "Header", 0, 0, 1080, HeaderHeight);
-        var team = Ui.Label(header, "TeamName", 40, 28, 1000, 110, "", 84, Theme.Text);
-        Ui.Label(header, "CoachCaption", 40, 140, 150, 50, "COACH", 30, Theme.Accent, TextAlign.Left);
-        var coach = Ui.Label(header, "Coach", 160, 140, 480, 50, "", 34, Theme.Text, TextAlign.Left);
-        var fixture = Ui.Label(header, "Fixture", 600, 140, 440, 50, "", 32, Theme.TextMuted, TextAlign.Right);
-        var captain = Ui.Label(header, "Captain", 40, 192, 480, 44, "", 30, Theme.TextMuted, TextAlign.Left);
-        var country = Ui.Label(header, "Country", 560, 192, 480, 44, "", 30, Theme.TextMuted, TextAlign.Right);
+        var team = Fitted(header, "TeamName", 100, 28, 880, 110, 84, Theme.Text, TextAlign.Center, twoLines: true);
+        var coach = Captioned(header, "Coach", "COACH", 40, 140, 560, 50, 34, Theme.Text);
+        var fixture = Fitted(header, "Fixture", 620, 140, 420, 50, 32, Theme.TextMuted, TextAlign.Right);
+        var captain = Captioned(header, "Captain", "CAPTAIN", 40, 192, 500, 44, 30, Theme.TextMuted);
+        var country = Captioned(header, "Country", "COUNTRY", 580, 192, 460, 44, 30, Theme.TextMuted);
         var badge = Ui.Panel(header, "FixtureBadge", 980, 36, 64, 64, Theme.Accent, 16);
         badge.RaycastTarget = false;
         Ui.Label(badge.Owner, "FixtureBadgeMark", 0, 0, 64, 64, "★", 40, Theme.Ink);
         badge.Owner.Hide();
         return new HeaderLabels(team, coach, fixture, captain, country, badge.Owner);
+    }
+
+    /// <summary>A header text fitted to its rectangle: it shrinks towards the side it is aligned to.</summary>
+    private static TextLabel Fitted(SceneObject header, string name, float x, float y, float w, float h, float size, RgbaF colour,
+        TextAlign align, bool twoLines = false)
+    {
+        var label = Ui.Label(header, name, x, y, w, h, "", size, colour, align);
+        float across = align switch { TextAlign.Left => 0, TextAlign.Right => 1, _ => 0.5f };
+        label.Transform.Pivot = new Vector2(across, 0.5f);
+        label.Transform.LocalPosition = new Vector3(x + across * w, y + h / 2, 0);
+        ColoursUi.Fit(label, size, size, w, twoLines ? h : 0);
+        return label;
+    }
+
+    /// <summary>A caption and, after it, a fitted text; the caption shows while there is a text.</summary>
+    private static TextLabel Captioned(SceneObject header, string name, string caption, float x, float y, float w, float h, float size, RgbaF colour)
+    {
+        const float captionWidth = 150;
+        var captionLabel = Ui.Label(header, name + "Caption", x, y, captionWidth, h, caption, 26, Theme.Accent.WithAlpha(0), TextAlign.Left);
+        var label = Fitted(header, name, x + captionWidth, y, w - captionWidth, h, size, colour, TextAlign.Left);
+        var line = header.AddComponent<CaptionedLine>();
+        (line.Text, line.Caption) = (label, captionLabel);
+        return label;
     }
 
     private static Image Pitch(SceneObject board)

@@ -350,8 +350,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float size = label.FontSize * label.Transform.CanvasScale.Y;
         int slot = label.Font.Slot;
         var lines = label.Wrap ? TextLayout.Wrap(label.Text, rect.Width, s => _text.Measure(slot, s, size).X)
-            : label.Text.Split('\n');
-        float lineHeight = size * 1.25f;
+            : TextLayout.Break(label.Text, label.LineBreak);
+        float lineHeight = size * TextLabel.LineSpacing;
         float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
         if (label.Wrap) y = MathF.Max(y, rect.Y);
         var color = ToColor(label.Color);

@@ -16,6 +16,9 @@ internal sealed class FontFile
     /// <summary>Ascent minus descent in font units: the height raylib scales to the text size.</summary>
     public int Height { get; }
 
+    /// <summary>How far the baseline lies below the top of that height, in font units.</summary>
+    public int Ascent { get; }
+
     /// <exception cref="InvalidDataException">Not a single font with the tables needed, all inside the file.</exception>
     public static FontFile Read(byte[] data)
     {
@@ -50,7 +53,8 @@ internal sealed class FontFile
         }
         if (cmap < 0 || hhea < 0 || hmtx < 0) throw new InvalidDataException("The font has no character map or no horizontal metrics.");
 
-        Height = (short)U16(hhea + 4) - (short)U16(hhea + 6);
+        Ascent = (short)U16(hhea + 4);
+        Height = Ascent - (short)U16(hhea + 6);
         _advanceCount = U16(hhea + 34);
         _hmtx = hmtx;
         // A Unicode map: the full-range one (format 12) when there is one, else the BMP one (format 4).

@@ -18,12 +18,13 @@ public sealed class FontSlots
 
     private const string DejaVu = "/usr/share/fonts/truetype/dejavu/";
 
-    // Six faces that look different from each other at a glance, not six weights of one family.
+    // Six faces that look different from each other at a glance, not six weights of one family;
+    // first the families that have Vietnamese's letters, so a name's letters come from one face.
     internal static readonly Slot[] Standard =
     [
-        new("Sans Bold", "Liberation Sans,DejaVu Sans:bold", DejaVu + "DejaVuSans-Bold.ttf"),
-        new("Condensed", "Liberation Sans Narrow,DejaVu Sans:condensed:bold", DejaVu + "DejaVuSansCondensed-Bold.ttf"),
-        new("Serif", "Liberation Serif,DejaVu Serif:bold", DejaVu + "DejaVuSerif-Bold.ttf"),
+        new("Sans Bold", "Noto Sans,Liberation Sans,DejaVu Sans:bold", DejaVu + "DejaVuSans-Bold.ttf"),
+        new("Condensed", "DejaVu Sans Condensed,Liberation Sans Narrow:condensed:bold", DejaVu + "DejaVuSansCondensed-Bold.ttf"),
+        new("Serif", "Noto Serif,Liberation Serif,DejaVu Serif:bold", DejaVu + "DejaVuSerif-Bold.ttf"),
         new("Mono", "DejaVu Sans Mono,Liberation Mono:bold", DejaVu + "DejaVuSansMono-Bold.ttf"),
         new("Italic", "DejaVu Sans,Liberation Sans:bold:italic", DejaVu + "DejaVuSans-BoldOblique.ttf"),
         new("Classic", "Noto Serif Display,DejaVu Serif:italic", DejaVu + "DejaVuSerif-Italic.ttf"),
@@ -52,6 +53,9 @@ public sealed class FontSlots
 
     /// <summary>The slot's name as the designer shows it, e.g. "Condensed".</summary>
     public string Name(int slot) => _slots[CheckSlot(slot)].Name;
+
+    /// <summary>The slot's fontconfig pattern: the families it prefers, in order, and its style.</summary>
+    public string Pattern(int slot) => _slots[CheckSlot(slot)].Pattern;
 
     /// <summary>The slot's font file, or null when raylib's built-in font stands in. Resolved once, on first call.</summary>
     public string? File(int slot)

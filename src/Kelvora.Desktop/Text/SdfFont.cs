@@ -6,32 +6,30 @@ using Raylib_cs;
 namespace Kelvora.Desktop.Text;
 
 /// <summary>
-/// One font as a signed-distance-field atlas. Glyphs are generated the first time a text needs
-/// them (a distance field costs one to one and a half milliseconds a glyph, so Latin-1 and
-/// Latin Extended-A up front would cost a quarter to half a second a font), packed onto
-/// shelves in a one-channel atlas that grows downwards, and uploaded on the next draw.
-/// A character the font lacks is drawn as its '?'.
+/// One font file as a signed-distance-field atlas. Glyphs are generated the first time a text
+/// needs them (a distance field costs one to one and a half milliseconds a glyph, so Latin-1
+/// and Latin Extended-A up front would cost a quarter to half a second a font), packed onto
+/// shelves in a one-channel atlas that grows downwards, and uploaded on the next draw. Which
+/// font draws which character is <see cref="FontStack"/>'s business.
 /// </summary>
 internal sealed unsafe class SdfFont : IDisposable
 {
     /// <summary>Glyph height in the atlas; the distance field scales from here to any size.</summary>
     public const int BaseSize = 64;
 
+    /// <summary>What a character no font has is drawn as.</summary>
+    public const int Missing = '?';
+
     private const int AtlasWidth = 1024;
 
     /// <summary>Empty atlas pixels around each glyph, so bilinear sampling never reaches a neighbour.</summary>
     private const int Padding = 2;
 
-    private const int Missing = '?';
-
     private readonly record struct Glyph(Rectangle Source, Vector2 Offset, float Advance);
 
-    private readonly string _name;
     private readonly byte[] _file;
     private readonly FontFile _font;
-    private readonly Action<string> _warn;
     private readonly Dictionary<int, Glyph> _glyphs = new();
-    private readonly List<int> _wanted = new();
     private byte[] _atlasPixels = new byte[AtlasWidth * 128];
     private int _shelfX = Padding, _shelfY = Padding, _shelfHeight;
     private Texture2D _atlas;
@@ -39,99 +37,52 @@ internal sealed unsafe class SdfFont : IDisposable
 
     /// <exception cref="IOException">The file cannot be read.</exception>
     /// <exception cref="InvalidDataException">The file is not a font raylib can read.</exception>
-    public SdfFont(string name, string file, Action<string> warn)
+    public SdfFont(string name, string file)
     {
-        _name = name;
+        Name = name;
         _file = File.ReadAllBytes(file);
         _font = FontFile.Read(_file);
-        _warn = warn;
-        Generate([' ']); // also proves raylib can read the font
+        Baseline = (float)_font.Ascent / _font.Height * BaseSize;
+        Make([' ']); // also proves raylib can read the font
     }
+
+    public string Name { get; }
+
+    /// <summary>How far the baseline lies below the top of a line, in atlas pixels.</summary>
+    public float Baseline { get; }
 
     private int AtlasHeight => _atlasPixels.Length / AtlasWidth;
 
-    public Vector2 Measure(string text, float size, float spacing)
-    {
-        Require(text);
-        var scale = size / BaseSize;
-        float widest = 0, width = 0;
-        int lines = 1, glyphs = 0;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value == '\n')
-            {
-                widest = Math.Max(widest, LineWidth(width, glyphs));
-                width = 0;
-                glyphs = 0;
-                lines++;
-                continue;
-            }
-            width += _glyphs[rune.Value].Advance * scale;
-            glyphs++;
-        }
-        return new Vector2(Math.Max(widest, LineWidth(width, glyphs)), size + (lines - 1) * size * TextRenderer.LineHeight);
+    /// <summary>Whether the file has a glyph for the character.</summary>
+    public bool Has(int codepoint) => _font.Has(codepoint);
 
-        float LineWidth(float advances, int count) => advances + spacing * Math.Max(count - 1, 0);
+    /// <summary>Makes the glyphs of those of <paramref name="codepoints"/> not made yet; each must be one the font has. Needs no window.</summary>
+    public void Make(IReadOnlyList<int> codepoints)
+    {
+        List<int>? wanted = null;
+        foreach (var c in codepoints)
+            if (!_glyphs.ContainsKey(c) && (wanted is null || !wanted.Contains(c))) (wanted ??= new()).Add(c);
+        if (wanted is not null) Generate(wanted);
     }
 
-    /// <summary>Draws with whatever shader and blend mode the caller has begun.</summary>
-    public void Draw(string text, Vector2 position, float size, Color color, float spacing)
+    /// <summary>How far the pen moves after a made glyph, in atlas pixels.</summary>
+    public float Advance(int codepoint) => _glyphs[codepoint].Advance;
+
+    /// <summary>Draws a made glyph with its line's top-left at <paramref name="pen"/>, with whatever shader and blend mode the caller has begun.</summary>
+    public void DrawGlyph(int codepoint, Vector2 pen, float scale, Color color)
     {
-        Require(text);
         if (_atlasStale) Upload();
-        var scale = size / BaseSize;
-        var pen = position;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value == '\n')
-            {
-                pen = new Vector2(position.X, pen.Y + size * TextRenderer.LineHeight);
-                continue;
-            }
-            var glyph = _glyphs[rune.Value];
-            if (glyph.Source.Width > 0)
-            {
-                var target = new Rectangle(pen + glyph.Offset * scale, glyph.Source.Width * scale, glyph.Source.Height * scale);
-                Raylib.DrawTexturePro(_atlas, glyph.Source, target, Vector2.Zero, 0, color);
-            }
-            pen.X += glyph.Advance * scale + spacing;
-        }
+        var glyph = _glyphs[codepoint];
+        if (glyph.Source.Width <= 0) return;
+        var target = new Rectangle(pen + glyph.Offset * scale, glyph.Source.Width * scale, glyph.Source.Height * scale);
+        Raylib.DrawTexturePro(_atlas, glyph.Source, target, Vector2.Zero, 0, color);
     }
 
-    /// <summary>Makes the glyphs of <paramref name="text"/> now; needs no window, so a worker may do it.</summary>
-    public void Prepare(string text) => Require(text);
-
-    private void Require(string text)
-    {
-        foreach (var rune in text.EnumerateRunes())
-            if (!_glyphs.ContainsKey(rune.Value) && !_wanted.Contains(rune.Value)) _wanted.Add(rune.Value);
-        if (_wanted.Count == 0) return;
-        Load(_wanted);
-        _wanted.Clear();
-    }
-
-    /// <summary>Sorts new characters into ones the font draws, ones it lacks (drawn as '?') and invisible ones it leaves out.</summary>
-    private void Load(IReadOnlyList<int> codepoints)
-    {
-        var present = new List<int>();
-        List<int>? missing = null;
-        foreach (var codepoint in codepoints)
-        {
-            if (_font.Has(codepoint)) present.Add(codepoint);
-            else if (IsVisible(codepoint)) (missing ??= new()).Add(codepoint);
-            else _glyphs[codepoint] = default; // a joiner or control the font leaves out: nothing to draw, no width
-        }
-        if (missing is not null && !_glyphs.ContainsKey(Missing) && !present.Contains(Missing))
-        {
-            if (_font.Has(Missing)) present.Add(Missing);
-            else _glyphs[Missing] = default;
-        }
-        if (present.Count > 0) Generate(present);
-        if (missing is null) return;
-
-        foreach (var codepoint in missing) _glyphs[codepoint] = _glyphs[Missing];
-        _warn($"Font {_name} has no glyph for {string.Join(" ", missing.Select(c => $"U+{c:X4}"))}; drawn as '?'.");
-    }
+    /// <summary>Whether a character shows something (not a joiner, a control, a space or a combining mark).</summary>
+    public static bool IsVisible(int codepoint) =>
+        Rune.GetUnicodeCategory(new Rune(codepoint)) is not (UnicodeCategory.Control or UnicodeCategory.Format
+            or UnicodeCategory.SpaceSeparator or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
+            or UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark);
 
     /// <summary>Makes the distance fields of characters the font has and packs them into the atlas.</summary>
     private void Generate(List<int> codepoints)
@@ -153,11 +104,6 @@ internal sealed unsafe class SdfFont : IDisposable
         }
         Raylib.UnloadFontData(generated, wanted.Length);
     }
-
-    private static bool IsVisible(int codepoint) =>
-        Rune.GetUnicodeCategory(new Rune(codepoint)) is not (UnicodeCategory.Control or UnicodeCategory.Format
-            or UnicodeCategory.SpaceSeparator or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
-            or UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark);
 
     /// <summary>Copies a one-byte-a-pixel glyph image onto the current shelf, starting a new shelf or growing the atlas as needed.</summary>
     private Rectangle Pack(Image image)

@@ -22,8 +22,10 @@ internal static class SdfShader
         """;
 
     // The atlas holds raylib's distance field: 128/255 on the glyph's edge, rising inwards by 64/255
-    // per atlas pixel. "grow" moves the edge outwards by that many atlas pixels (up to two, where
-    // the field ends): drawn grown in a second colour first, it rings the letters. Coverage ramps over one screen pixel, whatever the scale, so edges stay
+    // per atlas pixel. "grow" moves the edge outwards by that many atlas pixels: drawn grown in a
+    // second colour first, it rings the letters. The field ends two atlas pixels out, so the edge
+    // may move only so far that its one-screen-pixel ramp ends before it, or the glyph's whole
+    // box would fill: small on the screen, a ring is thinner. Coverage ramps over one screen pixel, whatever the scale, so edges stay
     // as sharp at 350 px as at 20 px. The output is premultiplied: drawn with
     // BLEND_ALPHA_PREMULTIPLY it composites correctly into a render texture, alpha included.
     public const string Fragment = """
@@ -40,9 +42,10 @@ internal static class SdfShader
 
         void main()
         {
-            float distance = texture(texture0, fragTexCoord).r - edge + grow * perAtlasPixel;
             vec2 texels = fragTexCoord * vec2(textureSize(texture0, 0));
             float atlasPixelsPerScreenPixel = 0.7071 * length(vec2(length(dFdx(texels)), length(dFdy(texels))));
+            float reach = clamp(grow, 0.0, max(0.0, 1.9 - 0.5 * atlasPixelsPerScreenPixel));
+            float distance = texture(texture0, fragTexCoord).r - edge + reach * perAtlasPixel;
             float coverage = clamp(distance / (perAtlasPixel * atlasPixelsPerScreenPixel) + 0.5, 0.0, 1.0);
             vec4 color = fragColor * colDiffuse;
             float alpha = color.a * coverage;

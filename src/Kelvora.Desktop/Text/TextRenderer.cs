@@ -6,8 +6,10 @@ namespace Kelvora.Desktop.Text;
 
 /// <summary>
 /// Draws text in the six font slots, crisp at any size. A slot's font is loaded the first time
-/// the slot is measured or drawn. Measuring a slot with a font file needs no window; drawing
-/// needs raylib's window open, and <see cref="Dispose"/> must run before it closes.
+/// the slot is measured or drawn; a character it lacks is drawn by the installed face most like
+/// it that has one (fontconfig knows which), and only a character no face has is drawn as '?',
+/// with one warning for it. Measuring needs no window; drawing needs raylib's window open, and
+/// <see cref="Dispose"/> must run before it closes.
 /// </summary>
 public sealed class TextRenderer : ITextDrawer, IDisposable
 {
@@ -16,9 +18,15 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
 
     private readonly FontSlots _slots;
     private readonly Action<string> _warn;
-    private readonly SdfFont?[] _fonts = new SdfFont?[FontSlots.Count];
+    private readonly FontStack?[] _fonts = new FontStack?[FontSlots.Count];
     private readonly bool[] _tried = new bool[FontSlots.Count];
-    private readonly Task<SdfFont?>?[] _warming = new Task<SdfFont?>?[FontSlots.Count];
+    private readonly Task<FontStack?>?[] _warming = new Task<FontStack?>?[FontSlots.Count];
+    private readonly IReadOnlyList<FontConfig.Face>?[] _likeness = new IReadOnlyList<FontConfig.Face>?[FontSlots.Count];
+
+    // Faces by file, shared by every slot that draws with them; null for a file that cannot be read.
+    private readonly Dictionary<string, SdfFont?> _faces = new();
+    private readonly HashSet<int> _missed = new();
+    private readonly object _gate = new();
     private Shader _shader;
     private int _grow;
     private bool _shaderTried;
@@ -39,11 +47,8 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
             ? font.Measure(text, size, spacing)
             : Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, spacing);
 
-    /// <summary>
-    /// How far the rings may reach, in atlas pixels: the field fades out two pixels beyond the
-    /// edge, and a ring reaching there would fill the glyph's whole box.
-    /// </summary>
-    private const float WidestRings = 1.4f;
+    /// <summary>How far the rings may reach, in atlas pixels: the field fades out two pixels beyond the edge (the shader keeps within it).</summary>
+    private const float WidestRings = 1.8f;
 
     /// <summary>
     /// Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/>; lines
@@ -71,7 +76,7 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
         CanvasBlend.Begin();
     }
 
-    private void Pass(SdfFont font, string text, Vector2 position, float size, Color color, float spacing, float grow)
+    private void Pass(FontStack font, string text, Vector2 position, float size, Color color, float spacing, float grow)
     {
         // A uniform holds for the whole batch, so each pass is drawn out (EndShaderMode) before the next sets its own.
         Raylib.SetShaderValue(_shader, _grow, grow, ShaderUniformDataType.Float);
@@ -97,7 +102,7 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
         });
     }
 
-    private SdfFont? Font(int slot)
+    private FontStack? Font(int slot)
     {
         _ = _slots.Name(slot); // checks the slot number
         if (_tried[slot]) return _fonts[slot];
@@ -107,19 +112,55 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
         return _fonts[slot];
     }
 
-    private SdfFont? Load(int slot)
+    private FontStack? Load(int slot)
     {
         var file = _slots.File(slot);
         if (file is null) return null;
+        SdfFont? primary;
+        lock (_gate) primary = Face(file, _slots.Name(slot), problem =>
+            _warn($"Font slot {slot} ({_slots.Name(slot)}): cannot load {file} ({problem}); using raylib's built-in font."));
+        return primary is null ? null : new FontStack(primary, c => Fallback(slot, c), Missed, _gate);
+    }
+
+    /// <summary>The face of <paramref name="file"/>, loaded once; null when it cannot be read (told to <paramref name="failed"/> the first time).</summary>
+    private SdfFont? Face(string file, string name, Action<string>? failed = null)
+    {
+        if (_faces.TryGetValue(file, out var known)) return known;
+        SdfFont? face = null;
         try
         {
-            return new SdfFont(_slots.Name(slot), file, _warn);
+            face = new SdfFont(name, file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            _warn($"Font slot {slot} ({_slots.Name(slot)}): cannot load {file} ({e.Message}); using raylib's built-in font.");
-            return null;
+            failed?.Invoke(e.Message);
         }
+        _faces[file] = face;
+        return face;
+    }
+
+    /// <summary>The installed face most like slot <paramref name="slot"/>'s that has <paramref name="codepoint"/> and can be read; called with the gate held.</summary>
+    private SdfFont? Fallback(int slot, int codepoint)
+    {
+        if (_likeness[slot] is null)
+        {
+            _likeness[slot] = FontConfig.Sorted(_slots.Pattern(slot), out var problem);
+            if (problem is not null) _warn($"Font slot {slot} ({_slots.Name(slot)}): no other faces to draw missing characters with: {problem}.");
+        }
+        foreach (var face in _likeness[slot]!)
+        {
+            // raylib reads the first face of a file only.
+            if (face.Index != 0 || !face.Has(codepoint)) continue;
+            if (Face(face.File, Path.GetFileNameWithoutExtension(face.File)) is { } font && font.Has(codepoint)) return font;
+        }
+        return null;
+    }
+
+    private void Missed(int codepoint)
+    {
+        lock (_gate)
+            if (_missed.Add(codepoint))
+                _warn($"No font on this machine has U+{codepoint:X4} ('{char.ConvertFromUtf32(codepoint)}'); it is drawn as '?'.");
     }
 
     private bool ShaderReady()
@@ -142,7 +183,7 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
 
     public void Dispose()
     {
-        foreach (var font in _fonts) font?.Dispose();
+        foreach (var face in _faces.Values) face?.Dispose();
         if (_shaderTried && _shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(_shader);
     }
 }

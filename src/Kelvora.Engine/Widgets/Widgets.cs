@@ -34,6 +34,10 @@ public sealed class TextLabel : Widget
     private TextAlign _alignment = TextAlign.Center;
     private bool _wrap;
     private float _outline;
+    private int _lineBreak = -1;
+
+    /// <summary>Distance between the tops of consecutive lines, in multiples of the font size.</summary>
+    public const float LineSpacing = 1.25f;
 
     public TextLabel() => RaycastTarget = false;
 
@@ -45,6 +49,12 @@ public sealed class TextLabel : Widget
 
     /// <summary>Breaks lines at the rectangle's width.</summary>
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
+
+    /// <summary>
+    /// Where the text goes on onto a second line: the index of the character that starts it, or
+    /// of the space it breaks at, which is not drawn; -1 for none. The text itself stays as it is.
+    /// </summary>
+    public int LineBreak { get => _lineBreak; set => Set(ref _lineBreak, value); }
 
     /// <summary>
     /// The width of the rings round every letter, in the label's own pixels; 0 for none. Two

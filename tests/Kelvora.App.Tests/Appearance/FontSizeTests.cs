@@ -125,7 +125,7 @@ public class FontSizeTests
             var number = scene.CreateObject("number", card);
             label = number.AddComponent<TextLabel>();
             (label.Text, label.FontSize) = (text, size);
-            var fit = number.AddComponent<CardTextFit>();
+            var fit = number.AddComponent<TextFit>();
             (fit.Text, fit.Largest, fit.Drawn, fit.Width) = (label, 350, 120, 100);
         });
         host.Runtime.Services.Set<ITextMeasurer>(new EvenWidths());
