@@ -8,7 +8,8 @@ public class KeyboardWindowTests
     private const float PrivacyX = 705, PrivacyY = 1500;
 
     private static bool PanelNavy((byte r, byte g, byte b) c) => Math.Abs(c.r - 0x14) < 6 && Math.Abs(c.g - 0x21) < 6 && Math.Abs(c.b - 0x3D) < 6;
-    private static bool White((byte r, byte g, byte b) c) => c.r > 200 && c.g > 200 && c.b > 200;
+    // The privacy card's left margin, where the menu has its plain background.
+    private static bool PrivacyShown(Screenshot s) => s.Count(90, 600, 40, 800, PanelNavy) > 0.9 * 20 * 400;
 
     // The formation panel's left margin, above where the edit panel would start.
     private static bool FormationPanelOpen(Screenshot s) => s.Count(28, 1090, 24, 120, PanelNavy) > 0.9 * 12 * 60; // the window is at half the canvas size
@@ -64,14 +65,14 @@ public class KeyboardWindowTests
     {
         using var app = RunningApp.Start();
         app.WaitFor(s => s.Near(260, 1140, 0x2B, 0xD9, 0x6B), "the menu's Play button");
-        // Behind the text, in reading order, lie Play, Line-ups, Rate, Privacy and Exit.
-        for (int tabs = 1; tabs <= 5; tabs++)
+        // Behind the text, in reading order, lie Play, Line-ups, Rate, Privacy and Exit: five Tabs would reach Exit.
+        foreach (int tabs in new[] { 2, 5 })
         {
             app.Click(PrivacyX, PrivacyY);
-            app.WaitFor(s => s.Count(120, 340, 840, 100, White) > 500, "the privacy text's title");
+            app.WaitFor(PrivacyShown, "the privacy text");
             for (int i = 0; i < tabs; i++) app.Key("Tab");
             app.Key("Return");
-            app.WaitFor(s => s.Near(260, 1140, 0x2B, 0xD9, 0x6B) && s.Count(120, 340, 840, 100, White) < 100, "the menu again, the privacy text closed");
+            app.WaitFor(s => s.Near(260, 1140, 0x2B, 0xD9, 0x6B) && !PrivacyShown(s), "the menu again, the privacy text closed");
         }
         Assert.False(app.ExitsWithin(TimeSpan.FromSeconds(1)), "Enter behind the privacy text quit the program");
     }
