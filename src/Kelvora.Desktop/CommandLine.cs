@@ -5,7 +5,7 @@ public sealed record CommandLine
 {
     public const string Usage =
         """
-        Usage: kelvora [options]
+        Usage: kelvora [options] [FILE.kelvora]
 
           --data-dir DIR      keep settings, captures, logs and pictures under DIR
           --window WxH        open the window at W x H pixels (default: 540x960, or what fits the screen)
@@ -16,6 +16,7 @@ public sealed record CommandLine
           --help              print this help and exit
 
         An option's value may also follow an equals sign: --data-dir=DIR.
+        FILE.kelvora, a line-up exported by Kelvora, opens as a new line-up.
         """;
 
     public string? DataDir { get; init; }
@@ -26,6 +27,9 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public bool Version { get; init; }
     public string? IconsDir { get; init; }
+
+    /// <summary>A line-up file to open as a new line-up.</summary>
+    public string? LineupFile { get; init; }
 
     /// <summary>Reads the arguments; a wrong one gives an error message instead.</summary>
     public static (CommandLine? options, string? error) Parse(IReadOnlyList<string> args)
@@ -75,6 +79,11 @@ public sealed record CommandLine
                     if (!TryParseSize(size, out int w, out int h)) return (null, $"--window needs a size such as 540x960, not '{size}'");
                     options = options with { WindowWidth = w, WindowHeight = h };
                     break;
+                case var file when !file.StartsWith('-') && options.LineupFile is null:
+                    options = options with { LineupFile = Path.GetFullPath(file) };
+                    break;
+                case var file when !file.StartsWith('-'):
+                    return (null, $"one line-up file at a time, not '{options.LineupFile}' and '{file}'");
                 default:
                     return (null, $"unknown option '{args[i]}'");
             }

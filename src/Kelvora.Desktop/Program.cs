@@ -79,6 +79,7 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine($"kelvora: {e.Message}");
     return 1;
 }
+if (options.LineupFile is { } file) window.OpenLineupFile(file);
 window.Run(KelvoraScenes.First);
 // The last changes are on their way to disk; closing the window must not lose them.
 lineups.WaitForWrites();

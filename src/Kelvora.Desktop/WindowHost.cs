@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kelvora.App.Art;
 using Kelvora.App.Common;
+using Kelvora.App.Lineups;
 using Kelvora.Desktop.Export;
 using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Rendering;
@@ -13,6 +14,7 @@ using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
 using Kelvora.Platform;
 using Kelvora.Platform.Ads;
+using Kelvora.Platform.Files;
 using Raylib_cs;
 
 namespace Kelvora.Desktop;
@@ -93,11 +95,27 @@ public sealed class WindowHost : IDisposable
         PictureClipboard = new PictureClipboard(),
         TextMeasurer = new TextMeasurer(_text),
         Notifier = _toasts,
+        WindowTitle = new RaylibWindowTitle(),
         Png = _png,
         Capture = new CanvasCapture(_renderer, _paths.DataDir, _png, _log),
         Java = new DesktopJavaBridge(new DesktopGallery(_paths.PicturesDir, TimeProvider.System), new DesktopActivity(_toasts, _log)),
         Picker = _picker,
     };
+
+    /// <summary>Opens the line-up file named on the command line (or dropped) before the next frame's work.</summary>
+    public void OpenLineupFile(string path)
+    {
+        var (bytes, problem) = OutsideLineupFile.Read(path);
+        _runtime.Post(() => LineupImport.Receive(_runtime, Path.GetFileName(path), bytes, problem));
+    }
+
+    /// <summary>A dropped line-up file opens as a new line-up; dropped pictures go to the picker.</summary>
+    private void Dropped(IReadOnlyList<string> files, DesktopImagePicker picker)
+    {
+        var lineup = files.FirstOrDefault(LineupImport.IsLineupFile);
+        if (lineup is not null) OpenLineupFile(lineup);
+        else picker.Drop(files);
+    }
 
     /// <summary>Shows <paramref name="firstScene"/> and runs until the window closes.</summary>
     public void Run(string firstScene)
@@ -131,7 +149,7 @@ public sealed class WindowHost : IDisposable
                 {
                     input.Read();
                 }
-                if (Raylib.IsFileDropped()) picker.Drop(Raylib.GetDroppedFiles());
+                if (Raylib.IsFileDropped()) Dropped(Raylib.GetDroppedFiles(), picker);
                 _runtime.RunFrame(elapsed);
                 input.UpdateCursor();
             }

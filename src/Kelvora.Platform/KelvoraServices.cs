@@ -27,6 +27,9 @@ public sealed record KelvoraServices
 
     /// <summary>The fan's line-ups; with the shipped scenes, the folder under <see cref="Paths"/> when null.</summary>
     public LineupLibrary? Lineups { get; init; }
+
+    /// <summary>Where exported line-ups go; the Kelvora album of the Pictures folder when null.</summary>
+    public ILineupExports? LineupExports { get; init; }
     public ITextureLoader? Textures { get; init; }
     public IAdsSdk? Ads { get; init; }
 
@@ -41,6 +44,7 @@ public sealed record KelvoraServices
     public IPngEncoder? Png { get; init; }
     public IJavaBridge? Java { get; init; }
     public INotifier? Notifier { get; init; }
+    public IWindowTitle? WindowTitle { get; init; }
 
     /// <summary>The clock of dates and capture names; the machine's when null.</summary>
     public TimeProvider? Clock { get; init; }
@@ -63,6 +67,8 @@ public sealed record KelvoraServices
             Ads = services.Ads ?? new LocalAdsSdk(runtime),
             CaptureFiles = services.CaptureFiles ?? new CaptureFiles(),
             Lineups = services.Lineups ?? (services.ShippedScenes ? new LineupLibrary(new DiskLineupShelf(services.Paths.LineupsDir), runtime.Log) : null),
+            // Beside the saved pictures, in the gallery's album.
+            LineupExports = services.LineupExports ?? new LineupExportFolder(Path.Combine(services.Paths.PicturesDir, "Kelvora")),
         };
         var registry = runtime.Services;
         registry.Set(all.Paths);
@@ -74,6 +80,7 @@ public sealed record KelvoraServices
         if ((all.AdvertLayer ?? all.Ads as IScreenLayer) is { } layer) runtime.AddScreenLayer(layer);
         registry.Set(all.CaptureFiles);
         SetGiven(registry, all.Lineups);
+        SetGiven(registry, all.LineupExports);
         SetGiven(registry, all.Picker);
         SetGiven(registry, all.Clipboard);
         SetGiven(registry, all.PictureClipboard);
@@ -82,6 +89,7 @@ public sealed record KelvoraServices
         SetGiven(registry, all.Png);
         SetGiven(registry, all.Java);
         SetGiven(registry, all.Notifier);
+        SetGiven(registry, all.WindowTitle);
         SetGiven(registry, all.Clock);
         if (all.ShippedScenes) KelvoraScenes.Register(runtime);
         if (runtime.MissingServices().FirstOrDefault() is { } missing) throw new InvalidOperationException(missing);

@@ -221,7 +221,8 @@ public class TeamIdentityTests
     [InlineData("Tigers", "", "Tigers")]
     [InlineData("", "Scene FC", "")]
     [InlineData(null, "Scene FC", "Scene FC")]
-    public void The_restoring_label_brings_back_the_kept_team_name_in_label_and_input(string? stored, string sceneText, string shown)
+    [InlineData("Real\r\nMadrid\n", "", "Real Madrid ")]
+    public void The_restoring_label_brings_back_the_kept_team_name_in_label_and_input_on_one_line(string? stored, string sceneText, string shown)
     {
         var (host, label, input) = TeamNameStore(true, sceneText, stored);
         host.Step(2);

@@ -11,6 +11,7 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(new[] { "--help" }).options!.Help);
         Assert.True(CommandLine.Parse(new[] { "--version" }).options!.Version);
         Assert.Equal("/tmp/icons", CommandLine.Parse(new[] { "--write-icons", "/tmp/icons" }).options!.IconsDir);
+        Assert.Equal("/tmp/Derby.kelvora", CommandLine.Parse(new[] { "--data-dir", "/tmp/k", "/tmp/Derby.kelvora" }).options!.LineupFile);
     }
 
     [Fact]
@@ -30,6 +31,7 @@ public class CommandLineTests
     [InlineData("--fullscreen=yes", null, "--fullscreen takes no value")]
     [InlineData("--colour", null, "unknown option '--colour'")]
     [InlineData("--colour=red", null, "unknown option '--colour=red'")]
+    [InlineData("/tmp/a.kelvora", "/tmp/b.kelvora", "one line-up file at a time")]
     public void A_wrong_option_gives_a_message(string option, string? value, string message)
     {
         var args = value is null ? new[] { option } : new[] { option, value };

@@ -20,7 +20,12 @@ public class LineupWindowTests
             first.Type("9");
             first.Click(370, 1273);   // the Team tab
             first.Click(294, 1558);   // Show ratings
+            first.Click(540, 1362);   // the team name input
+            first.Key("ctrl+a");
+            first.Type("Kelvora Rovers");
+            first.Key("Return");
             left = first.WaitFor(s => s.Near(458, 474, 93, 225, 36, 30), "the green rating badge on player 10's card");
+            first.WaitForTitle("Kelvora Rovers \u2013 Kelvora");
             Assert.True(Differing(untouched, left) > 500, "the edits changed the sheet");
             // Changes are on disk within a second; the program is then killed, not closed.
             Thread.Sleep(1500);
@@ -32,6 +37,29 @@ public class LineupWindowTests
         second.OpenTeamSheet();
         var shown = second.WaitFor(s => s.Near(458, 474, 93, 225, 36, 30), "player 10's green badge again");
         Assert.True(Differing(left, shown) < 200, $"the sheet above the panels is drawn as it was left ({Differing(left, shown)} pixels differ)");
+        second.WaitForTitle("Kelvora Rovers \u2013 Kelvora");
+    }
+
+    [WindowFact]
+    public void A_line_up_file_named_on_the_command_line_opens_as_a_new_line_up()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"kelvora-derby-{Guid.NewGuid():N}.kelvora");
+        File.WriteAllText(file, """
+            { "format": 1, "name": "Derby day",
+              "steps": [ { "control": "UI/EditPanel/Content/PlayersTab/Edit/Page10/NameInput", "text": "Marguerite" },
+                         { "control": "UI/EditPanel/Content/TeamTab/RatingsOn" },
+                         { "control": "UI/EditPanel/Content/PlayersTab/Edit/Page10/RatingInput", "text": "9" } ] }
+            """);
+        try
+        {
+            using var app = RunningApp.Start(file);
+            app.WaitForTitle("Derby day \u2013 Kelvora");
+            app.WaitFor(s => s.Near(458, 474, 93, 225, 36, 30), "player 10's green badge from the file");
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     /// <summary>

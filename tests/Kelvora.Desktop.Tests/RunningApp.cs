@@ -56,7 +56,7 @@ public sealed class RunningApp : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         app.WaitForOutput("first frame presented", TimeSpan.FromSeconds(30));
-        app.WindowId = Tool("xdotool", "search", "--sync", "--pid", process.Id.ToString(), "--name", "^Kelvora$")
+        app.WindowId = Tool("xdotool", "search", "--sync", "--pid", process.Id.ToString(), "--name", "Kelvora$")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
         return app;
     }
@@ -137,6 +137,18 @@ public sealed class RunningApp : IDisposable
         var shot = Screenshot.FromXwd(File.ReadAllBytes(file));
         File.Delete(file);
         return shot;
+    }
+
+    /// <summary>Waits until the window's title is <paramref name="title"/>.</summary>
+    public void WaitForTitle(string title, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        string shown;
+        while ((shown = Tool("xdotool", "getwindowname", WindowId).Trim()) != title)
+        {
+            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"the window's title is '{shown}', not '{title}'\n{Output}");
+            Thread.Sleep(100);
+        }
     }
 
     /// <summary>Waits until a capture satisfies <paramref name="condition"/>, or fails with what it saw.</summary>

@@ -157,6 +157,59 @@ public class WidgetInputTests
         Assert.Equal("109", input.Text);
     }
 
+    /// <summary>Every character 10 pixels wide; counts the measures.</summary>
+    private sealed class FixedWidthMeasurer : ITextMeasurer
+    {
+        public int Calls { get; set; }
+
+        public float Width(Graphics.FontRef font, float size, string text)
+        {
+            Calls++;
+            return text.Length * 10;
+        }
+    }
+
+    [Fact]
+    public void A_click_in_a_long_scrolled_field_places_the_caret_on_the_character_under_it_with_a_few_measures()
+    {
+        TextInput input = null!;
+        var host = new TestHost(scene => input = Widget<TextInput>(scene, "address", 300, 300, 400));
+        var measurer = new FixedWidthMeasurer();
+        host.Runtime.Services.Set<ITextMeasurer>(measurer);
+        input.CharacterLimit = 0;
+        host.Type(input, string.Concat(Enumerable.Repeat("0123456789", 10_000)), pressEnter: false);
+        var rect = input.Transform.CanvasRect;
+        float padding = TextInputLayout.Padding(input);
+        // The caret is at the end, so the text is drawn shifted left until the end shows.
+        float scroll = TextInputLayout.Scroll(input, rect.Width, 1_000_000);
+        Assert.True(scroll > 990_000);
+
+        measurer.Calls = 0;
+        // 73 pixels into what shows: 3 pixels past the boundary before character 'at'.
+        int at = (int)(scroll / 10) + 7;
+        host.Click(new Vector2(rect.X + padding + (at * 10 + 3 - scroll), rect.Center.Y));
+
+        Assert.Equal(at, input.Caret);
+        Assert.InRange(measurer.Calls, 1, 40);
+    }
+
+    [Fact]
+    public void A_field_holds_one_line_within_its_limit_however_its_text_arrives()
+    {
+        TextInput input = null!;
+        var host = new TestHost(scene => input = Widget<TextInput>(scene, "team", 300, 300, 400));
+
+        input.SetTextWithoutNotify("Reds\r\nUnited\tFC\u001b[31m\u2028B");
+        Assert.Equal("Reds United FC[31m B", input.Text);
+        input.Text = "North\nEnd";
+        Assert.Equal("North End", input.Text);
+        host.Clipboard.Text = new string('x', 100_000) + "\n";
+        host.Click(input);
+        host.PressKey(Key.V, KeyModifiers.Control);
+        Assert.StartsWith("North Endxxx", input.Text);
+        Assert.Equal(TextInput.DefaultCharacterLimit, input.Text.Length);
+    }
+
     [Fact]
     public void Tab_moves_focus_and_ends_editing_of_the_input_it_leaves()
     {

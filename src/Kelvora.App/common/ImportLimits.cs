@@ -15,6 +15,9 @@ public static class ImportLimits
     /// <summary>The most pixels decoded: 40 megapixels.</summary>
     public const long MaxPixels = 40_000_000;
 
+    /// <summary>The longest picture address the field takes: 8 KB, past any real address.</summary>
+    public const int MaxAddressCharacters = 8192;
+
     /// <summary>Redirects followed before a download gives up.</summary>
     public const int MaxRedirects = 5;
 }

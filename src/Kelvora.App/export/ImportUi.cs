@@ -35,6 +35,7 @@ public static class ImportUi
         float half = (width - Gap) / 2;
 
         var address = Ui.Input(panel, "ImageAddress", 0, 0, width, RowHeight, "Picture address (https://...)", Load_image.DefaultUrl, Theme.SmallSize);
+        address.CharacterLimit = ImportLimits.MaxAddressCharacters;
         var load = Ui.Button(panel, "LoadImage", 0, RowHeight + Gap, half, Theme.ButtonHeight, "Load", Theme.Accent, Theme.Ink);
         var fromDisk = Ui.Button(panel, "FromDisk", half + Gap, RowHeight + Gap, half, Theme.ButtonHeight, "From disk");
         var busy = Ui.Label(panel, "ImageBusy", 0, RowHeight + Gap + Theme.ButtonHeight + Gap, width, 60,

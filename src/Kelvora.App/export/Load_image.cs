@@ -26,7 +26,7 @@ public sealed class Load_image : Component
     public IEnumerator<Wait?> img_link()
     {
         string address = url;
-        var download = Runtime.Services.Get<ITextureLoader>().Download(address);
+        var download = Runtime.Services.Get<ITextureLoader>().Download(address, ShownSize());
         Downloads++;
         try
         {
@@ -36,6 +36,8 @@ public sealed class Load_image : Component
         {
             Downloads--;
         }
+        // A newer press took over: its picture is the one to show.
+        if (download.Result.Replaced) yield break;
         // A failed download leaves the image as it was: the user keeps what the sheet showed.
         if (download.Result is not { Texture: { } texture })
         {
@@ -43,5 +45,12 @@ public sealed class Load_image : Component
             yield break;
         }
         img!.Sprite = Sprite.Whole(texture, pivotX: 0, pivotY: 0, PixelsPerUnit);
+    }
+
+    /// <summary>The canvas pixels of the image: a larger picture would only be shrunk to them when drawn.</summary>
+    private PictureFit? ShownSize()
+    {
+        var rect = img!.Transform.CanvasRect;
+        return rect.Width >= 1 && rect.Height >= 1 ? new PictureFit((int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height)) : null;
     }
 }

@@ -24,6 +24,8 @@ public sealed class PickerController : Component
         string address = "file://" + path;
         var read = Runtime.Services.Get<ITextureLoader>().ReadPicked(address);
         yield return Wait.For(read);
+        // A newer pick took over: its picture is the one to show.
+        if (read.Result.Replaced) yield break;
         if (read.Result.Texture is not { } texture)
         {
             Log.Error("Failed to load texture url:" + address);

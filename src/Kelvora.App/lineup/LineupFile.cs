@@ -49,6 +49,8 @@ public static class LineupFile
                 ? "it is not a Kelvora line-up" : $"it is damaged ({e.Message})");
         }
         if (lineup is null) return (null, "it is not a Kelvora line-up");
+        // A field left out (a file written by hand, or by an earlier program) is empty.
+        lineup = lineup with { Name = lineup.Name ?? "", Steps = lineup.Steps ?? [], Places = lineup.Places ?? [] };
         var problem = Check(lineup);
         return problem is null ? (lineup, null) : (null, problem);
     }
@@ -77,8 +79,7 @@ public static class LineupFile
     private static string? Check(Lineup l)
     {
         if (l.Format < 1) return "it is not a Kelvora line-up (no layout number)";
-        if (l.Steps is null || l.Places is null) return "it is damaged (a list is null)";
-        if (l.Name is null || l.Name.Length > MaxTextLength) return "its name is missing or too long";
+        if (l.Name.Length > MaxTextLength) return "its name is too long";
         if (l.Steps.Count > MaxSteps) return $"it holds more than {MaxSteps} changes";
         if (l.LineStyle is < 0 or > 5) return $"its line style {l.LineStyle} is not one of the six";
         if (l.TeamPage is < 0 or > 6) return $"its team page {l.TeamPage} is not one of the seven";

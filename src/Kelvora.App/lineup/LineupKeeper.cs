@@ -92,6 +92,44 @@ public sealed class LineupKeeper : Component
         if (_history.Undo() is { } step) Show(step);
     }
 
+    /// <summary>Puts the line-up on the clipboard as text: the formation and the players by line.</summary>
+    public void CopyAsText()
+    {
+        var players = new LineupText.Player[LineupText.Players];
+        for (int i = 0; i < players.Length; i++)
+        {
+            var marker = Object($"Board/Player{i + 1}");
+            var p = marker?.Transform.Position ?? default;
+            players[i] = new LineupText.Player(Text($"Board/Player{i + 1}/Card/Number"), Text($"Board/Player{i + 1}/Card/Name"), new Vector2(p.X, p.Y));
+        }
+        var formation = Object(SheetControls.FormationPath)?.GetComponent<Dropdown>() is { } drop && drop.Value < FormationBoard.Names.Count
+            ? FormationBoard.Names[drop.Value] : "";
+        var text = LineupText.Write(Text("Sheet/Header/TeamName"), formation, Text("Sheet/Header/Coach"), players);
+        Runtime.Services.Get<IClipboard>().Text = text;
+        Tell("The line-up is on the clipboard as text.");
+    }
+
+    /// <summary>Fills the players' numbers and names, in order, from a list on the clipboard; one step to undo.</summary>
+    public void PasteText()
+    {
+        var pasted = LineupText.Read(Runtime.Services.Get<IClipboard>().Text ?? "");
+        if (pasted.Count == 0)
+        {
+            Tell("The clipboard holds no players: one a line, such as “9 Haaland”.");
+            return;
+        }
+        CommitNow();
+        for (int i = 0; i < pasted.Count; i++)
+        {
+            var (number, name) = pasted[i];
+            if (number is not null && _controls!.Find(SheetControls.PlayerField(i + 1, "NumberInput")) is TextInput n) n.Text = number;
+            if (name is not null && _controls!.Find(SheetControls.PlayerField(i + 1, "NameInput")) is TextInput t) t.Text = name;
+        }
+        // Not a field being typed in: the paste is one finished step.
+        _lastChanged = null;
+        Tell(pasted.Count == 1 ? "Pasted 1 player." : $"Pasted {pasted.Count} players.");
+    }
+
     /// <summary>Brings back the step last undone.</summary>
     public void Redo()
     {
@@ -438,6 +476,23 @@ public sealed class LineupKeeper : Component
     }
 
     private static bool All(Component target, string operation) => true;
+
+    /// <summary>The object at a path of names from a root, or null.</summary>
+    private SceneObject? Object(string path)
+    {
+        var names = path.Split('/');
+        var obj = Scene.Roots.FirstOrDefault(r => r.Name == names[0]);
+        for (int i = 1; obj is not null && i < names.Length; i++) obj = obj.Children.FirstOrDefault(c => c.Name == names[i]);
+        return obj;
+    }
+
+    private string Text(string path) => Object(path)?.GetComponent<TextLabel>()?.Text ?? "";
+
+    private void Tell(string message)
+    {
+        Log.Info(message);
+        Runtime.Services.TryGet<INotifier>()?.Show(message);
+    }
 
     private static bool Unstarted(Component target, string operation) => SheetControls.ChangesTheSheet(target, operation) && !target.Started;
 }

@@ -6,8 +6,8 @@ namespace Kelvora.App.Lineups;
 
 /// <summary>
 /// The sheet's line-up commands: Ctrl+Z undoes, Ctrl+Shift+Z and Ctrl+Y redo (the two
-/// buttons take only presses that have something to do), Ctrl+N starts a new line-up and
-/// Ctrl+O opens the list.
+/// buttons take only presses that have something to do), Ctrl+N starts a new line-up,
+/// Ctrl+O opens the list; outside a text field Ctrl+C and Ctrl+V copy and paste it as text.
 /// </summary>
 public sealed class LineupKeys : Component
 {
@@ -35,6 +35,12 @@ public sealed class LineupKeys : Component
                     break;
                 case Key.O:
                     list!.Open();
+                    break;
+                case Key.C when Runtime.Ui.Focused is not TextInput:
+                    keeper!.CopyAsText();
+                    break;
+                case Key.V when Runtime.Ui.Focused is not TextInput:
+                    keeper!.PasteText();
                     break;
             }
         }

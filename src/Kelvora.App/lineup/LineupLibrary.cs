@@ -23,6 +23,8 @@ public sealed class LineupLibrary
     private Lineup? _reopen;
     private IReadOnlyList<(string path, bool shown)>? _reopenView;
     private readonly Dictionary<string, LineupEntry> _entries = new(StringComparer.Ordinal);
+    private string? _currentName;
+    private readonly Dictionary<string, string> _renamed = new(StringComparer.Ordinal);
 
     public LineupLibrary(ILineupShelf shelf, DebugLog log)
     {
@@ -66,8 +68,8 @@ public sealed class LineupLibrary
     /// <summary>Hands the open line-up's latest state to the writer; costs the caller only the hand-over.</summary>
     public void Keep(Lineup lineup)
     {
-        // The name is the library's: a rename from the list must not be undone by the sheet's next change.
-        if (_entries.TryGetValue(CurrentId, out var entry) && entry.Name != lineup.Name) lineup = lineup with { Name = entry.Name };
+        // A rename from the list must not be undone by the sheet's next change.
+        if (_renamed.TryGetValue(CurrentId, out var name) && name != lineup.Name) lineup = lineup with { Name = name };
         _entries[CurrentId] = LineupEntry.Of(CurrentId, lineup);
         _writer.Write(CurrentId + Extension, lineup);
     }
@@ -143,6 +145,7 @@ public sealed class LineupLibrary
         var (lineup, _) = ReadLatest(id);
         if (lineup is null) return false;
         var renamed = lineup with { Name = name };
+        _renamed[id] = name;
         _entries[id] = LineupEntry.Of(id, renamed);
         _writer.Write(id + Extension, renamed);
         return true;
@@ -201,6 +204,39 @@ public sealed class LineupLibrary
         if (lineup is null) return false;
         Switch(id);
         return true;
+    }
+
+    /// <summary>
+    /// Takes in a line-up file from outside as a new line-up and opens it; nothing kept changes.
+    /// Null, with the problem, when the bytes are no line-up this program can open.
+    /// </summary>
+    public string? Import(ReadOnlySpan<byte> bytes, string fileName, out string? problem)
+    {
+        (var lineup, problem) = LineupFile.Parse(bytes);
+        if (lineup is null) return null;
+        var name = lineup.Name.Trim().Length > 0 ? lineup.Name.Trim() : Path.GetFileNameWithoutExtension(fileName).Trim();
+        if (name.Length > LineupFile.MaxNameLength) name = name[..LineupFile.MaxNameLength];
+        lineup = lineup with { Name = name, Changed = DateTime.UtcNow };
+        var id = NewId();
+        _entries[id] = LineupEntry.Of(id, lineup);
+        _writer.Write(id + Extension, lineup);
+        Switch(id);
+        return id;
+    }
+
+    /// <summary>The open line-up as a file to send: what it holds now, the picture's copy included.</summary>
+    public (byte[]? bytes, string name, string? problem) Export()
+    {
+        var (lineup, problem) = ReadLatest(CurrentId);
+        lineup ??= problem == Gone ? new Lineup() : null;
+        return lineup is null ? (null, "", problem) : (LineupFile.ToBytes(lineup with { Name = NameOfCurrent() }), NameOfCurrent(), null);
+    }
+
+    /// <summary>The open line-up's name, as the list shows it.</summary>
+    public string NameOfCurrent()
+    {
+        if (_entries.TryGetValue(CurrentId, out var entry)) return entry.Name;
+        return _currentName ??= ReadLatest(CurrentId).lineup is { } lineup ? NameOr(lineup) : "New line-up";
     }
 
     /// <summary>The name a list shows: the fan's, or the team's, or a plain one.</summary>
@@ -264,6 +300,7 @@ public sealed class LineupLibrary
     {
         if (id == CurrentId) return;
         CurrentId = id;
+        _currentName = null;
         try
         {
             _shelf.Replace(CurrentFile, stream => stream.Write(Encoding.UTF8.GetBytes(id)));

@@ -29,10 +29,18 @@ public sealed class LineupList : Component
     private LineupLibrary? _library;
     private IReadOnlyList<LineupEntry> _entries = [];
     private int _first;
+    private IWindowTitle? _title;
+    private string? _titled;
 
     public int Count => _entries.Count;
 
-    protected override void OnCreated() => _library = Runtime.Services.TryGet<LineupLibrary>();
+    protected override void OnCreated()
+    {
+        _library = Runtime.Services.TryGet<LineupLibrary>();
+        _title = Runtime.Services.TryGet<IWindowTitle>();
+    }
+
+    public const string ProgramName = "Kelvora";
 
     protected override void OnStart()
     {
@@ -130,6 +138,25 @@ public sealed class LineupList : Component
         if (Scene.Name == KelvoraScenes.TeamSheet) ShowSheet(keepListOpen: true);
     }
 
+    /// <summary>Writes the open line-up as a .kelvora file to send, and says where.</summary>
+    public void Export()
+    {
+        var (bytes, title, problem) = _library!.Export();
+        if (bytes is null || Runtime.Services.TryGet<ILineupExports>() is not { } exports)
+        {
+            Tell($"The line-up could not be exported: {problem ?? "this program has nowhere to put it"}.");
+            return;
+        }
+        try
+        {
+            Tell($"Exported to {exports.Export(title, bytes)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Tell($"The line-up could not be exported: {e.Message}");
+        }
+    }
+
     public void Restore()
     {
         if (_library!.LastDeleted is not { } deleted || !_library.Restore(deleted.id))
@@ -148,6 +175,20 @@ public sealed class LineupList : Component
     }
 
     private void Refresh() => _entries = _library!.List();
+
+    /// <summary>
+    /// The window says which line-up the sheet shows, under its name as the list shows it (so an
+    /// unnamed one follows its team's name as it is typed); the menu shows the program's name alone.
+    /// </summary>
+    protected override void OnAfterFrame()
+    {
+        if (_title is null) return;
+        bool onSheet = Scene.Name == KelvoraScenes.TeamSheet && _library is not null;
+        var name = onSheet ? _library!.NameOfCurrent() : ProgramName;
+        if (ReferenceEquals(name, _titled)) return;
+        _titled = name;
+        _title.Show(onSheet ? $"{name} \u2013 {ProgramName}" : ProgramName);
+    }
 
     private int IndexOf(string id)
     {

@@ -16,6 +16,11 @@ internal sealed class SheetControls
     /// <summary>The team name's input: an unnamed line-up goes by the team's name.</summary>
     public const string TeamNamePath = "UI/EditPanel/Content/TeamTab/TeamNameInput";
 
+    public const string FormationPath = "UI/FormationPanel/Content/FormationDropdown";
+
+    /// <summary>An input of player <paramref name="player"/>'s page (1 the keeper): "NameInput", "NumberInput".</summary>
+    public static string PlayerField(int player, string field) => $"UI/EditPanel/Content/PlayersTab/Edit/Page{player}/{field}";
+
     private readonly Dictionary<string, Selectable> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<Selectable, string> _paths = new();
     private readonly List<(string path, SceneObject thing)> _movables = new();

@@ -1,6 +1,7 @@
 using Kelvora.App.Ads;
 using Kelvora.App.Lineups;
 using Kelvora.App.Shell;
+using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 
@@ -12,11 +13,14 @@ namespace Kelvora.App.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public const string PrivacyText =
+    /// <summary>What Kelvora keeps and where, with the folders of this run.</summary>
+    public static string PrivacyText(AppPaths paths) =>
         "Kelvora keeps your team sheets on this computer. It has no account and collects no personal data.\n\n" +
-        "What you type (team name, coach, players) is kept in a settings file in your configuration folder, " +
-        "so the sheet opens as you left it. Pictures you save go to the Kelvora album in your Pictures folder; " +
-        "captures for sharing stay in Kelvora's data folder until you delete them.\n\n" +
+        $"Each line-up is a file of its own in {paths.LineupsDir}. Every change is written there within a second, " +
+        "so a sheet opens as you left it; a deleted line-up's file stays there, renamed, so it can be brought back. " +
+        $"The names you last typed (team, coach, captain, country) are also kept in the settings file {paths.SettingsFile}. " +
+        $"Pictures you save go to the Kelvora album in {paths.PicturesDir}; captures for sharing stay in {paths.DataDir} " +
+        "until you delete them. A line-up you export holds that sheet and nothing else.\n\n" +
         "The adverts are Kelvora's own, drawn by the program itself: nothing is downloaded for them and nothing " +
         "about you is sent anywhere. Kelvora goes online only when you ask it to place a picture from a web " +
         "address, and then only to that address. Rate Kelvora opens the project's home page in your browser.";
@@ -59,7 +63,7 @@ public static class MenuScene
         var privacyPanel = Ui.Panel(canvas, "PrivacyPanel", 0, 0, 1080, 1920, Theme.Hex(0x000000, 0.7f), 0);
         var card = Ui.Panel(privacyPanel.Owner, "PrivacyCard", 80, 280, 920, 1360, Theme.Panel);
         Ui.Label(card.Owner, "PrivacyTitle", 60, 50, 800, 90, "Privacy", Theme.TitleSize, Theme.Text, TextAlign.Left);
-        var body = Ui.Label(card.Owner, "PrivacyBody", 60, 170, 800, 980, PrivacyText, 38, Theme.TextMuted, TextAlign.Left);
+        var body = Ui.Label(card.Owner, "PrivacyBody", 60, 170, 800, 980, PrivacyText(scene.Runtime.Services.Get<AppPaths>()), 34, Theme.TextMuted, TextAlign.Left);
         body.Wrap = true;
         var close = Ui.Button(card.Owner, "PrivacyClose", 60, 1190, 800, 120, "Close", Theme.Accent, Theme.Ink);
         privacyPanel.Owner.AddComponent<Dismissable>().Close = close;

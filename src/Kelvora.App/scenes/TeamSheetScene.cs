@@ -89,6 +89,8 @@ public static class TeamSheetScene
         // Last of all: it finds every control above, and starts after them to put the line-up back.
         var keeper = scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
         History(ui, keeper, list);
+        Ui.Button(textPage, "CopyLineup", 628, 0, 200, textPage.Transform.Size.Y - 8, "Copy").Clicked.Bind(keeper, nameof(LineupKeeper.CopyAsText));
+        Ui.Button(textPage, "PasteLineup", 842, 0, 200, textPage.Transform.Size.Y - 8, "Paste").Clicked.Bind(keeper, nameof(LineupKeeper.PasteText));
         return sheetPlaces;
     }
 

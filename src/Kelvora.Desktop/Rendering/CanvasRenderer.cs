@@ -384,10 +384,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float pad = TextInputLayout.Padding(input);
         int slot = input.Font.Slot;
         float size = input.FontSize;
-        float innerWidth = rect.Width - 2 * pad;
         float textY = rect.Y + (rect.Height - size) / 2;
         float caretX = _text.Measure(slot, input.Text[..input.Caret], size).X;
-        float scroll = MathF.Max(0, caretX - innerWidth + 4);
+        float scroll = TextInputLayout.Scroll(input, rect.Width, caretX);
         float x = rect.X + pad - scroll;
 
         DrawTarget.BeginClip(rect.X + pad / 2, rect.Y, rect.Width - pad, rect.Height);

@@ -32,8 +32,11 @@ public sealed class TextInput : Selectable
     public float FontSize { get; set; } = 40;
     public TextAlign Alignment { get; set; } = TextAlign.Left;
 
+    /// <summary>The limit of a field that sets none: far past any name, short enough to edit at once.</summary>
+    public const int DefaultCharacterLimit = 1000;
+
     /// <summary>The most characters it holds; 0 for no limit.</summary>
-    public int CharacterLimit { get; set; }
+    public int CharacterLimit { get; set; } = DefaultCharacterLimit;
 
     /// <summary>The current text; setting a different one tells <see cref="Changed"/>.</summary>
     public string Text
@@ -41,7 +44,7 @@ public sealed class TextInput : Selectable
         get => _text;
         set
         {
-            var v = Limit(value ?? "");
+            var v = Limit(OneLine(value ?? ""));
             if (v == _text) return;
             _text = v;
             _caret = _anchor = _text.Length;
@@ -60,10 +63,33 @@ public sealed class TextInput : Selectable
 
     public void SetTextWithoutNotify(string value)
     {
-        _text = Limit(value ?? "");
+        _text = Limit(OneLine(value ?? ""));
         _caret = _anchor = _text.Length;
         Owner.MarkChanged();
     }
+
+    /// <summary>
+    /// <paramref name="text"/> as one line, the way a field holds it: line breaks and tabs become
+    /// spaces (a Windows line end one space), other control characters are dropped.
+    /// </summary>
+    public static string OneLine(string text)
+    {
+        int first = text.AsSpan().IndexOfAny(NotOneLine);
+        if (first < 0) return text;
+        var line = new System.Text.StringBuilder(text.Length).Append(text, 0, first);
+        for (int i = first; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\r' && i + 1 < text.Length && text[i + 1] == '\n') continue;
+            if (c is '\r' or '\n' or '\t' or '\u0085' or '\u2028' or '\u2029') line.Append(' ');
+            else if (!char.IsControl(c)) line.Append(c);
+        }
+        return line.ToString();
+    }
+
+    /// <summary>Every control character (C0, DEL, C1) and the Unicode line and paragraph separators.</summary>
+    private static readonly System.Buffers.SearchValues<char> NotOneLine = System.Buffers.SearchValues.Create(
+        string.Concat(Enumerable.Range(0, 0xA0).Where(c => char.IsControl((char)c)).Select(c => (char)c)) + "\u2028\u2029");
 
     /// <summary>Puts the caret at <paramref name="index"/> (snapped to a character), extending the selection or not.</summary>
     public void MoveCaret(int index, bool select = false)
@@ -83,7 +109,7 @@ public sealed class TextInput : Selectable
     /// <summary>Types <paramref name="typed"/> over the selection, up to the character limit.</summary>
     public void Insert(string typed)
     {
-        typed = typed.Replace("\r", "").Replace("\n", " ");
+        typed = OneLine(typed);
         string head = _text[..SelectionStart], tail = _text[SelectionEnd..];
         if (CharacterLimit > 0)
         {

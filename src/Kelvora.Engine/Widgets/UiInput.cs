@@ -370,29 +370,34 @@ public sealed class UiInput
         OpenDropdown = null;
     }
 
+    /// <summary>
+    /// Puts the caret on the character boundary nearest the click, in the text as it is drawn
+    /// (scrolled so that the caret before the click shows). The width of a prefix only grows
+    /// with its length, so a binary search finds the spot with a few measures of the text.
+    /// </summary>
     private void PlaceCaret(TextInput field, Vector2 pointer)
     {
         var measurer = _runtime.Services.TryGet<ITextMeasurer>();
+        var text = field.Text;
         if (measurer is null)
         {
-            field.MoveCaret(field.Text.Length);
+            field.MoveCaret(text.Length);
             return;
         }
+        float Width(int length) => measurer.Width(field.Font, field.FontSize, text[..length]);
         var rect = field.Transform.CanvasRect;
-        float x = pointer.X - rect.X - TextInputLayout.Padding(field);
-        int best = 0;
-        float bestDistance = float.MaxValue;
-        for (int i = 0; i <= field.Text.Length; i++)
+        float x = pointer.X - rect.X - TextInputLayout.Padding(field) + TextInputLayout.Scroll(field, rect.Width, Width(field.Caret));
+        int before = 0, after = text.Length;
+        if (Width(after) <= x) before = after;
+        // Invariant: the prefix of length 'before' ends left of x, that of length 'after' right of it.
+        while (after - before > 1)
         {
-            if (i > 0 && i < field.Text.Length && char.IsLowSurrogate(field.Text[i])) continue;
-            float d = MathF.Abs(measurer.Width(field.Font, field.FontSize, field.Text[..i]) - x);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = i;
-            }
+            int middle = (before + after) / 2;
+            if (Width(middle) <= x) before = middle;
+            else after = middle;
         }
-        field.MoveCaret(best);
+        int nearest = after > before && Width(after) - x < x - Width(before) ? after : before;
+        field.MoveCaret(nearest);
     }
 
     private static bool HasDragHandler(SceneObject obj)
@@ -419,4 +424,7 @@ public sealed class UiInput
 public static class TextInputLayout
 {
     public static float Padding(TextInput field) => field.FontSize * 0.4f;
+
+    /// <summary>How far the text is drawn shifted left: just enough that the caret, <paramref name="caretX"/> into the text, shows.</summary>
+    public static float Scroll(TextInput field, float width, float caretX) => MathF.Max(0, caretX - (width - 2 * Padding(field)) + 4);
 }

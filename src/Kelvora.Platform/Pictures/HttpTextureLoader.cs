@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Net;
 using System.Net.Security;
 using Kelvora.App.Common;
+using Kelvora.Platform.Files;
 
 namespace Kelvora.Platform.Pictures;
 
@@ -9,7 +10,9 @@ namespace Kelvora.Platform.Pictures;
 /// Downloads pictures with <see cref="HttpClient"/> and reads picked files, then decodes them.
 /// The whole request, redirects and body included, has one timeout; bodies are counted as they
 /// arrive and refused past <see cref="ImportLimits.MaxBytes"/>. The handler follows redirects to
-/// "http" and "https" only, and never from "https" down to "http".
+/// "http" and "https" only, and never from "https" down to "http". One download and one file
+/// read are in flight at a time, and one picture is decoded at a time: a picture pressed for
+/// again and again costs the memory of one, not of every press.
 /// </summary>
 public sealed class HttpTextureLoader : ITextureLoader, IDisposable
 {
@@ -18,6 +21,11 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
     // Made on the first download, on a worker: building a client costs start-up time otherwise.
     private readonly Lazy<HttpClient> _http;
     private readonly TimeSpan _timeout;
+    private readonly SemaphoreSlim _decoding = new(1, 1);
+
+    // The load in flight of each kind (download, file read), which a newer one of its kind cancels. Guarded by itself.
+    private readonly CancellationTokenSource?[] _inFlight = new CancellationTokenSource?[2];
+    private const int DownloadKind = 0, PickKind = 1;
 
     /// <param name="timeout">How long a download or read may take; <see cref="ImportLimits.Timeout"/> when null.</param>
     public HttpTextureLoader(TimeSpan? timeout = null)
@@ -48,9 +56,9 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
         return http;
     }
 
-    public Task<TextureLoad> Download(string url) => Run(token => DownloadAsync(url, token));
+    public Task<TextureLoad> Download(string url, PictureFit? fit = null) => Run(DownloadKind, token => DownloadAsync(url, fit, token));
 
-    public Task<TextureLoad> ReadPicked(string fileAddress) => Run(token => ReadFileAsync(fileAddress, token));
+    public Task<TextureLoad> ReadPicked(string fileAddress) => Run(PickKind, token => ReadFileAsync(fileAddress, token));
 
     public void Dispose()
     {
@@ -58,12 +66,42 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
     }
 
     // Task.Run: not even the address parsing or the connection set-up runs on the caller's (the scene's) thread.
-    private Task<TextureLoad> Run(Func<CancellationToken, Task<TextureLoad>> work) => Task.Run(async () =>
+    private Task<TextureLoad> Run(int kind, Func<CancellationToken, Task<TextureLoad>> work)
+    {
+        var replaced = new CancellationTokenSource();
+        lock (_inFlight)
+        {
+            _inFlight[kind]?.Cancel();
+            _inFlight[kind] = replaced;
+        }
+        return Task.Run(async () =>
+        {
+            try
+            {
+                return await RunLimited(work, replaced.Token).ConfigureAwait(false);
+            }
+            finally
+            {
+                lock (_inFlight)
+                {
+                    if (_inFlight[kind] == replaced) _inFlight[kind] = null;
+                    replaced.Dispose();
+                }
+            }
+        });
+    }
+
+    private async Task<TextureLoad> RunLimited(Func<CancellationToken, Task<TextureLoad>> work, CancellationToken replaced)
     {
         using var timeout = new CancellationTokenSource(_timeout);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token, replaced);
         try
         {
-            return await work(timeout.Token).ConfigureAwait(false);
+            return await work(either.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (replaced.IsCancellationRequested)
+        {
+            return TextureLoad.ReplacedByNewer();
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
@@ -82,9 +120,9 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
             // The task must not fault: whatever else went wrong is the reason in the caller's one error line.
             return TextureLoad.Failed($"{e.GetType().Name}: {e.Message}");
         }
-    });
+    }
 
-    private async Task<TextureLoad> DownloadAsync(string url, CancellationToken token)
+    private async Task<TextureLoad> DownloadAsync(string url, PictureFit? fit, CancellationToken token)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWeb(uri))
             return TextureLoad.Failed("only http and https addresses are downloaded");
@@ -107,7 +145,7 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
         if (response.Content.Headers.ContentLength > ImportLimits.MaxBytes) return TooLarge();
         var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (body.ConfigureAwait(false))
-            return await DecodeLimited(body, response.Content.Headers.ContentLength, token).ConfigureAwait(false);
+            return await DecodeLimited(body, response.Content.Headers.ContentLength, fit, token).ConfigureAwait(false);
     }
 
     /// <param name="from">The address that answered with the redirect: the handler updates the request's address as it follows.</param>
@@ -128,33 +166,51 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
         if (!fileAddress.StartsWith(FileScheme, StringComparison.Ordinal)) return TextureLoad.Failed("not a file:// address");
         var path = fileAddress[FileScheme.Length..];
         if (!Path.IsPathFullyQualified(path)) return TextureLoad.Failed("the file's path is not absolute");
-        var file = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Options = FileOptions.Asynchronous });
+        var file = RegularFile.OpenRead(path, out long size, out var refusal);
+        if (file is null) return TextureLoad.Failed($"the picture could not be read: {refusal}");
         await using (file.ConfigureAwait(false))
         {
-            if (file.Length > ImportLimits.MaxBytes) return TooLarge();
-            return await DecodeLimited(file, file.Length, token).ConfigureAwait(false);
+            if (size > ImportLimits.MaxBytes) return TooLarge();
+            return await DecodeLimited(file, size, fit: null, token).ConfigureAwait(false);
         }
     }
 
-    /// <summary>Reads the body as it arrives, giving up as soon as it passes the limit, then decodes it.</summary>
-    private static async Task<TextureLoad> DecodeLimited(Stream body, long? expectedLength, CancellationToken token)
+    /// <summary>
+    /// Reads the body as it arrives, giving up as soon as it passes the limit, then decodes it when
+    /// no other decode runs. The bytes go into pooled buffers: a fresh one for every press of
+    /// Load would be left to the collector, a fifth of a megabyte each time.
+    /// </summary>
+    private async Task<TextureLoad> DecodeLimited(Stream body, long? expectedLength, PictureFit? fit, CancellationToken token)
     {
-        using var content = new MemoryStream((int)Math.Min(expectedLength ?? 64 * 1024, ImportLimits.MaxBytes));
-        var chunk = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        const int MostKept = (int)ImportLimits.MaxBytes + 1;
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min((expectedLength ?? 64 * 1024) + 1, MostKept));
         try
         {
-            int read;
-            while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            int length = 0, read;
+            while ((read = await body.ReadAsync(buffer.AsMemory(length), token).ConfigureAwait(false)) > 0)
             {
-                if (content.Length + read > ImportLimits.MaxBytes) return TooLarge();
-                content.Write(chunk, 0, read);
+                length += read;
+                if (length > ImportLimits.MaxBytes) return TooLarge();
+                if (length < buffer.Length) continue;
+                var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, MostKept));
+                buffer.AsSpan(0, length).CopyTo(larger);
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = larger;
+            }
+            await _decoding.WaitAsync(token).ConfigureAwait(false);
+            try
+            {
+                return PictureDecoder.Decode(buffer.AsSpan(0, length), fit, token);
+            }
+            finally
+            {
+                _decoding.Release();
             }
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(chunk);
+            ArrayPool<byte>.Shared.Return(buffer);
         }
-        return PictureDecoder.Decode(content.GetBuffer().AsSpan(0, (int)content.Length));
     }
 
     private static TextureLoad TooLarge() => TextureLoad.Failed($"the picture is larger than {ImportLimits.MaxBytes / (1024 * 1024)} MB");

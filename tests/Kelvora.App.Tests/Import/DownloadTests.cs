@@ -115,35 +115,44 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Fact]
-    public void Of_two_downloads_the_one_that_finishes_last_stays_on_the_image()
+    public void A_picture_larger_than_the_image_is_decoded_at_the_size_the_image_shows_it()
     {
-        var secondServed = new TaskCompletionSource();
+        _server.Map("/big", (stream, token) => LocalHttpServer.Respond(stream, 200, Pictures.Png(3000, 2000), token));
+
+        // Decoding 6 megapixels can take longer than the other tests' second on a busy machine.
+        using var sheet = new ImportFixture(timeout: TimeSpan.FromSeconds(20));
+        sheet.LoadFrom(_server.Url("/big"));
+        sheet.Settle();
+
+        var shown = sheet.Controls.Image.Transform.CanvasRect;
+        var sprite = sheet.Controls.Image.Sprite!;
+        Assert.True(shown.Width < 3000 && shown.Height < 2000, "the image is not smaller than the picture");
+        Assert.True(sprite.Width <= MathF.Ceiling(shown.Width) && sprite.Height <= MathF.Ceiling(shown.Height), $"a {sprite.Width} x {sprite.Height} sprite");
+        Assert.True(sprite.Width >= MathF.Floor(shown.Width) || sprite.Height >= MathF.Floor(shown.Height), "the picture does not fill the image across or down");
+        Assert.Equal(1.5f, sprite.Width / sprite.Height, 0.02f);
+    }
+
+    [Fact]
+    public void A_second_press_replaces_the_download_in_flight_and_its_picture_stays()
+    {
         var releaseFirst = new TaskCompletionSource();
         _server.Map("/first", async (stream, token) =>
         {
             await releaseFirst.Task.WaitAsync(TimeSpan.FromSeconds(10), token);
             await LocalHttpServer.Respond(stream, 200, Pictures.Png(40, 30), token);
         });
-        _server.Map("/second", async (stream, token) =>
-        {
-            await LocalHttpServer.Respond(stream, 200, Pictures.Png(20, 10), token);
-            secondServed.SetResult();
-        });
+        _server.Map("/second", (stream, token) => LocalHttpServer.Respond(stream, 200, Pictures.Png(20, 10), token));
 
         _sheet.LoadFrom(_server.Url("/first"));
         _sheet.LoadFrom(_server.Url("/second"));
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (_sheet.Controls.Image.Sprite?.Width != 20 && DateTime.UtcNow < deadline)
-        {
-            _sheet.Host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.Equal(20, _sheet.Controls.Image.Sprite?.Width);
-        Assert.Equal(1, _sheet.Controls.Loader.Downloads);
-
-        releaseFirst.SetResult();
         _sheet.Settle();
-        Assert.Equal((40f, 30f), (_sheet.Controls.Image.Sprite!.Width, _sheet.Controls.Image.Sprite.Height));
+
+        // The first download ended as soon as the second began, and changed nothing.
+        Assert.Equal(0, _sheet.Controls.Loader.Downloads);
+        Assert.Equal((20f, 10f), (_sheet.Controls.Image.Sprite!.Width, _sheet.Controls.Image.Sprite.Height));
+        releaseFirst.SetResult();
+        _sheet.Host.Step(5);
+        Assert.Equal(20f, _sheet.Controls.Image.Sprite!.Width);
         Assert.Empty(_sheet.Host.Errors);
     }
 

@@ -33,7 +33,7 @@ public sealed class TrackingLoader(ITextureLoader inner) : ITextureLoader
 
     public bool Idle => _loads.TrueForAll(t => t.IsCompleted);
 
-    public Task<TextureLoad> Download(string url) => Track(inner.Download(url));
+    public Task<TextureLoad> Download(string url, PictureFit? fit = null) => Track(inner.Download(url, fit));
 
     public Task<TextureLoad> ReadPicked(string fileAddress) => Track(inner.ReadPicked(fileAddress));
 

@@ -16,6 +16,39 @@ public static class Pictures
 
     public static byte[] Jpeg(int width, int height) => Encode(width, height, SKEncodedImageFormat.Jpeg);
 
+    /// <summary><paramref name="left"/> on the left half, <paramref name="right"/> on the right half.</summary>
+    public static byte[] Halves(int width, int height, SKEncodedImageFormat format, Rgba8 left, Rgba8 right)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        var pixels = bitmap.GetPixelSpan();
+        for (int i = 0; i < width * height; i++)
+        {
+            var c = i % width < width / 2 ? left : right;
+            (pixels[4 * i], pixels[4 * i + 1], pixels[4 * i + 2], pixels[4 * i + 3]) = (c.R, c.G, c.B, c.A);
+        }
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(format, 95);
+        return data.ToArray();
+    }
+
+    /// <summary>
+    /// <paramref name="jpeg"/> with an EXIF block saying how the camera was held (1 upright, 3 upside
+    /// down, 6 turned right, 8 turned left; 2, 4, 5 and 7 mirrored), as a phone writes it.
+    /// </summary>
+    public static byte[] WithOrientation(byte[] jpeg, ushort orientation)
+    {
+        byte[] exif =
+        [
+            0xFF, 0xE1, 0, 34, (byte)'E', (byte)'x', (byte)'i', (byte)'f', 0, 0,
+            (byte)'M', (byte)'M', 0, 42, 0, 0, 0, 8, // big-endian TIFF header, first directory at 8
+            0, 1, // one entry: orientation, a SHORT, one of them
+            0x01, 0x12, 0, 3, 0, 0, 0, 1, (byte)(orientation >> 8), (byte)orientation, 0, 0,
+            0, 0, 0, 0, // no next directory
+        ];
+        // Right after the start-of-image marker.
+        return [.. jpeg.AsSpan(0, 2), .. exif, .. jpeg.AsSpan(2)];
+    }
+
     /// <summary>A valid little PNG whose header claims <paramref name="width"/> x <paramref name="height"/>: a decompression bomb's shape.</summary>
     public static byte[] PngClaiming(int width, int height)
     {

@@ -1,0 +1,95 @@
+using System.Text;
+using Kelvora.App.Lineups;
+using Kelvora.Engine.Widgets;
+using Kelvora.Platform.Files;
+
+namespace Kelvora.App.Tests.Lineups;
+
+/// <summary>Line-up files sent between fans: exported, opened again, and refused when they are no line-up.</summary>
+public class LineupFileTests
+{
+    [Fact]
+    public void An_exported_line_up_opens_as_a_new_one_drawn_the_same_and_a_second_export_never_overwrites_the_first()
+    {
+        var hand = new SheetHand();
+        hand.BuildATeam();
+        string built = hand.Picture();
+        hand.Click("UI/Toolbar/Menu3Tab");
+        hand.Click("UI/Toolbar/Menu3/OpenLineups");
+        hand.Click("UI/LineupsPanel/Content/LineupExport");
+        hand.Click("UI/LineupsPanel/Content/LineupExport");
+        var album = Path.Combine(hand.Host.Paths.PicturesDir, "Kelvora");
+        Assert.Equal(["North London (2).kelvora", "North London.kelvora"], Directory.GetFiles(album).Select(Path.GetFileName).Order());
+        string original = hand.Library.CurrentId;
+
+        var friend = new SheetHand();
+        var file = Path.Combine(album, "North London.kelvora");
+        var (bytes, problem) = OutsideLineupFile.Read(file);
+        LineupImport.Receive(friend.Host.Runtime, "North London.kelvora", bytes, problem);
+        friend.Host.Step(2);
+        Assert.Equal(built, friend.Picture());
+        Assert.NotEqual(original, friend.Library.CurrentId);
+        Assert.Empty(friend.Host.Errors);
+    }
+
+    public static TheoryData<string, string> Hostile => new()
+    {
+        { "random bytes", "\u0001\u00ff\u0013garbage" },
+        { "not json at all", "<html>hello</html>" },
+        { "a foreign file", "{\"name\": \"x\", \"players\": []}" },
+        { "a later program's", "{\"format\": 9, \"steps\": {\"a new layout\": true}}" },
+        { "wrong types", "{\"format\": 1, \"steps\": \"many\"}" },
+        { "a number as text", "{\"format\": \"1\"}" },
+        { "a line style out of range", "{\"format\": 1, \"lineStyle\": 9}" },
+        { "a team page out of range", "{\"format\": 1, \"teamPage\": -1}" },
+        { "a pick below zero", "{\"format\": 1, \"steps\": [{\"control\": \"x\", \"pick\": -4}]}" },
+        { "a place off the sheet", "{\"format\": 1, \"places\": [{\"thing\": \"Board/Player1\", \"x\": 1e30, \"y\": 0}]}" },
+        { "a step of two kinds", "{\"format\": 1, \"steps\": [{\"control\": \"x\", \"text\": \"a\", \"pick\": 1}]}" },
+        { "deep nesting", "{\"format\": 1, \"steps\": [" + new string('[', 5000) + new string(']', 5000) + "]}" },
+        { "a null change", "{\"format\": 1, \"steps\": [null]}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_file_that_is_no_line_up_gets_a_message_and_changes_nothing(string what, string content)
+    {
+        var hand = SheetWithATeam();
+        var before = (hand.Library.CurrentId, hand.Library.List().Count, hand.Picture());
+        LineupImport.Receive(hand.Host.Runtime, "friend.kelvora", Encoding.UTF8.GetBytes(content), null);
+        hand.Host.Step(2);
+        Assert.True(hand.Host.Infos.Any(i => i.StartsWith("\u201Cfriend.kelvora\u201D cannot be opened: ", StringComparison.Ordinal)), what);
+        Assert.Equal(before, (hand.Library.CurrentId, hand.Library.List().Count, hand.Picture()));
+    }
+
+    [Fact]
+    public void A_real_line_up_cut_short_at_any_byte_is_refused_and_a_file_of_100_MB_is_never_read()
+    {
+        var hand = SheetWithATeam();
+        hand.Library.WaitForWrites();
+        var real = File.ReadAllBytes(Path.Combine(hand.Host.Paths.LineupsDir, hand.Library.CurrentId + LineupLibrary.Extension));
+        Assert.NotNull(LineupFile.Parse(real).lineup);
+        for (int length = 0; length < real.Length - 1; length++)
+        {
+            // A cut inside the trailing white space still leaves the whole line-up.
+            if (real.AsSpan(length).Trim(" \r\n\t"u8).Length == 0) break;
+            var (lineup, problem) = LineupFile.Parse(real.AsSpan(0, length));
+            Assert.True(lineup is null && problem is not null, $"cut at {length} of {real.Length}");
+        }
+
+        var huge = Path.Combine(hand.Host.Paths.DataDir, "huge.kelvora");
+        Directory.CreateDirectory(hand.Host.Paths.DataDir);
+        using (var file = File.Create(huge)) file.SetLength(100L * 1024 * 1024);
+        var (bytes, why) = OutsideLineupFile.Read(huge);
+        Assert.Null(bytes);
+        Assert.Contains("larger than 32 MB", why);
+    }
+
+    private static SheetHand SheetWithATeam()
+    {
+        var hand = new SheetHand();
+        hand.Click("UI/EditPanel/TabTeam");
+        hand.Type("UI/EditPanel/Content/TeamTab/TeamNameInput", "Arsenal");
+        hand.Host.Step();
+        return hand;
+    }
+}
