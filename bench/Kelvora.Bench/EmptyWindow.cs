@@ -12,17 +12,11 @@ public static class EmptyWindow
         Raylib.InitWindow(540, 960, "Empty");
         Raylib.SetTargetFPS(60);
         var clock = Stopwatch.StartNew();
-        bool first = true;
         while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             Raylib.EndDrawing();
-            if (first)
-            {
-                first = false;
-                Console.Error.WriteLine($"[info] first frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
-            }
         }
         Raylib.CloseWindow();
     }

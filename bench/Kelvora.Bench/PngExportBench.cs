@@ -18,13 +18,13 @@ using Raylib_cs;
 namespace Kelvora.Bench;
 
 /// <summary>
-/// PNG export of a 1080 x 1920 frame of the team sheet, drawn by the real canvas renderer in a
-/// hidden window: raylib's own PNG export of the same pixels is the yardstick, beside Kelvora's
-/// encoder, the whole frame that writes a capture (read-back, encode, write) and the frame that
-/// saves to the gallery (encode, write, sync). Set-up fails
-/// when the encoder's file is over 1.2 times raylib's, does not decode back pixel for pixel, or
-/// the frame is not opaque. Needs an X display: `xvfb-run -a dotnet run -c Release --project
-/// bench/Kelvora.Bench -- --filter '*Png*' --job short`.
+/// PNG export of the picture users save: the 1080 x 1920 team sheet with the controls hidden and
+/// the logo shown, drawn by the real renderer in a hidden window. raylib's own PNG export of the
+/// same pixels is the yardstick, beside Kelvora's encoder and the frame's own part of a save
+/// (drawing the canvas offscreen and reading it back; encoding and writing run on a worker).
+/// Set-up fails when the encoder's file is over 1.2 times raylib's, does not decode back pixel
+/// for pixel, or the picture is not opaque. Needs an X display: `xvfb-run -a dotnet run -c
+/// Release --project bench/Kelvora.Bench -- --filter '*Png*' --job short`.
 /// </summary>
 [MemoryDiagnoser]
 public unsafe class PngExportBench
@@ -35,7 +35,6 @@ public unsafe class PngExportBench
     private CanvasCapture _capture = null!;
     private readonly PngEncoder _png = new();
     private Texture _frame = null!;
-    private take_photo _gallery = null!;
     private GCHandle _pinned;
     private Raylib_cs.Image _image;
 
@@ -69,8 +68,11 @@ public unsafe class PngExportBench
             Java = new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(toasts, log)),
         });
         runtime.LoadSceneNow(KelvoraScenes.TeamSheet);
+        runtime.RunFrame(1f / 60f);
+        // As save takes it: no controls, the logo on.
+        runtime.Scene!.Find("UI")!.Hide();
+        runtime.Scene.Find("Logo")!.Show();
         for (int i = 0; i < 3; i++) runtime.RunFrame(1f / 60f);
-        using (runtime.AsCurrent()) _gallery = take_photo.Instance();
 
         _frame = _capture.ReadCanvas();
         _pinned = GCHandle.Alloc(_frame.Pixels, GCHandleType.Pinned);
@@ -98,13 +100,9 @@ public unsafe class PngExportBench
     [Benchmark]
     public int KelvoraPngEncoder() => _png.Encode(_frame).Length;
 
-    /// <summary>What the frame that writes a capture adds: read the canvas back, encode, write the file.</summary>
+    /// <summary>What the frame that takes the picture adds: the canvas drawn offscreen and read back, top row first.</summary>
     [Benchmark]
-    public void CaptureFrame() => _capture.CaptureToFile("capture-bench.png");
-
-    /// <summary>The frame of a save to the gallery: encode, write under a fresh name, sync, rename.</summary>
-    [Benchmark]
-    public void GallerySaveFrame() => _gallery.SaveImageToGallery(_frame, _ => { });
+    public int PictureFrame() => _capture.ReadCanvas().Width;
 
     [GlobalCleanup]
     public void Cleanup()

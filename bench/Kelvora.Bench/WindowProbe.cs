@@ -1,121 +1,136 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Kelvora.Bench;
 
 /// <summary>
-/// Starts Kelvora and an empty raylib window side by side, several times each, and reports the
-/// time to the first presented frame, the peak memory, the CPU of an idle minute's part, and for
-/// Kelvora how long the team sheet takes to show after Play is pressed (real X input, xdotool).
-/// Run under an X display: `xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project
-/// bench/Kelvora.Bench -- startup`.
+/// Starts Kelvora and an empty raylib window the same way, several times each, and watches them
+/// from outside through an X client of its own: the time from the start of the process to the
+/// window's first drawn frame (DAMAGE), the peak memory at that moment, then the frames drawn
+/// and the CPU used at rest, and for Kelvora on the team sheet at rest and while a player is
+/// dragged round in circles by real pointer events (XTEST). Run under an X display:
+/// `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- startup 5`.
 /// </summary>
-public static partial class WindowProbe
+public static class WindowProbe
 {
-    private const double IdleSeconds = 4;
+    private const double RestSeconds = 3, DragSeconds = 4;
 
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         string here = AppContext.BaseDirectory;
-        string kelvora = Path.Combine(here, "Kelvora.dll");
-        string bench = Path.Combine(here, "Kelvora.Bench.dll");
         var empty = new List<Sample>();
         var app = new List<Sample>();
+        using var x = new XClient();
         for (int i = 0; i < rounds; i++)
         {
-            empty.Add(Measure(bench, new[] { "empty-window", "8" }, pressPlay: false));
+            empty.Add(Measure(x, Path.Combine(here, "Kelvora.Bench.dll"), ["empty-window", "30"], sheet: false));
             string data = Path.Combine(Path.GetTempPath(), "kelvora-probe-" + Guid.NewGuid().ToString("N")[..8]);
-            app.Add(Measure(kelvora, new[] { "--data-dir", data, "--window", "540x960" }, pressPlay: true));
+            app.Add(Measure(x, Path.Combine(here, "Kelvora.dll"), ["--data-dir", data, "--window", "540x960"], sheet: true));
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
-        Report("empty raylib window", empty);
-        Report("Kelvora (Menu)", app);
-        double ratio = Median(app, s => s.FirstFrameMs) / Median(empty, s => s.FirstFrameMs);
-        Console.WriteLine($"start-up ratio Kelvora / empty window: {ratio:0.00}");
+        var e = Summary.Of(empty);
+        var k = Summary.Of(app);
+        Console.WriteLine($"empty raylib window: first frame {e.FirstFrameMs:0} ms, peak {e.PeakAtFirstFrameMb:0} MiB at it; at 60 fps {e.RestCpu:0.0}% of a core, {e.RestFps:0} fps");
+        Console.WriteLine($"Kelvora: first frame {k.FirstFrameMs:0} ms, peak {k.PeakAtFirstFrameMb:0} MiB at it; menu at rest {k.RestCpu:0.0}% of a core, {k.RestFps:0.0} fps");
+        Console.WriteLine($"Kelvora team sheet: at rest {k.SheetRestCpu:0.0}% of a core, {k.SheetRestFps:0.0} fps; dragging a player {k.DragCpu:0}% of a core, {k.DragFps:0} fps; peak {k.PeakMb:0} MiB");
+        Console.WriteLine($"ratios to the empty window (medians of {rounds}): first frame {k.FirstFrameMs / e.FirstFrameMs:0.00} x, " +
+            $"sheet at rest {k.SheetRestCpu / e.RestCpu:0.00} x CPU, drag {k.DragCpu / e.RestCpu:0.00} x CPU at {k.DragFps / e.RestFps:0.00} x the frame rate");
         return 0;
     }
 
-    private static void Report(string name, List<Sample> samples)
-    {
-        Console.WriteLine($"{name}: first frame {Median(samples, s => s.FirstFrameMs):0} ms (median of {samples.Count}), " +
-            $"peak memory {Median(samples, s => s.PeakAtFirstFrameMb):0} MB at the first frame, {Median(samples, s => s.PeakMb):0} MB at the end, idle CPU {Median(samples, s => s.IdleCpuPercent):0}% of a core" +
-            (samples[0].SceneSwitchMs is null ? "" : $", team sheet shown {Median(samples, s => s.SceneSwitchMs ?? 0):0} ms after Play"));
-    }
-
-    private static double Median(List<Sample> samples, Func<Sample, double> f)
-    {
-        var v = samples.Select(f).Order().ToList();
-        return v[v.Count / 2];
-    }
-
-    private static Sample Measure(string dll, string[] args, bool pressPlay)
+    private static Sample Measure(XClient x, string dll, string[] args, bool sheet)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
+        x.Pump();
+        x.ForgetFirstDrawn();
+        var clock = Stopwatch.StartNew();
         using var p = Process.Start(start)!;
         var lines = new List<string>();
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
-        double first = WaitForNumber(lines, FirstFrame(), p);
-        double peakAtStart = PeakMb(p.Id);
-        Thread.Sleep(1000);
-        var (cpuBefore, wallBefore) = (CpuSeconds(p.Id), Stopwatch.GetTimestamp());
-        Thread.Sleep(TimeSpan.FromSeconds(IdleSeconds));
-        double cpu = (CpuSeconds(p.Id) - cpuBefore) / Stopwatch.GetElapsedTime(wallBefore).TotalSeconds * 100;
-        double? sceneSwitch = null;
-        if (pressPlay)
+        try
         {
-            ClickCanvas(p.Id, 260, 1140);
-            sceneSwitch = WaitForNumber(lines, SceneShown(), p);
-            Thread.Sleep(500);
+            while (x.FirstDrawn == 0)
+            {
+                if (p.HasExited || clock.Elapsed.TotalSeconds > 30) throw new InvalidOperationException($"{dll} drew no frame:\n{string.Join('\n', lines)}");
+                x.Pump();
+                Thread.Sleep(1);
+            }
+            double firstFrame = clock.Elapsed.TotalMilliseconds;
+            double peakAtFirst = PeakMb(p.Id);
+            nint window = x.FirstDrawn;
+            Thread.Sleep(1000);
+            var (restCpu, restFps) = Watch(x, p, window, RestSeconds, null);
+            if (!sheet) return new Sample(firstFrame, peakAtFirst, restCpu, restFps, 0, 0, 0, 0, PeakMb(p.Id));
+
+            var origin = x.Origin(window);
+            Click(x, origin.X + 270, origin.Y + 595);
+            WaitForLine(lines, "scene 'TeamSheet' shown", p);
+            Thread.Sleep(1500);
+            var (sheetCpu, sheetFps) = Watch(x, p, window, RestSeconds, null);
+            // Player 9's shirt, dragged round a circle over the pitch.
+            int cx = origin.X + 95, cy = origin.Y + 440;
+            x.MovePointer(cx, cy);
+            Thread.Sleep(100);
+            x.Button(down: true);
+            Thread.Sleep(100);
+            var (dragCpu, dragFps) = Watch(x, p, window, DragSeconds, t =>
+            {
+                double angle = t * Math.Tau / 2;
+                x.MovePointer(cx + 120 + (int)(-120 * Math.Cos(angle)), cy + (int)(120 * Math.Sin(angle)));
+            });
+            x.Button(down: false);
+            return new Sample(firstFrame, peakAtFirst, restCpu, restFps, sheetCpu, sheetFps, dragCpu, dragFps, PeakMb(p.Id));
         }
-        double peak = PeakMb(p.Id);
-        p.Kill();
-        p.WaitForExit();
-        return new Sample(first, peakAtStart, peak, cpu, sceneSwitch);
+        finally
+        {
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit();
+        }
     }
 
-    private static double WaitForNumber(List<string> lines, Regex pattern, Process p)
+    /// <summary>CPU (% of one core) and frames a second of the window over <paramref name="seconds"/>, doing <paramref name="meanwhile"/> about every 4 ms.</summary>
+    private static (double Cpu, double Fps) Watch(XClient x, Process p, nint window, double seconds, Action<double>? meanwhile)
+    {
+        x.Pump();
+        x.Frames[window] = 0;
+        double cpuBefore = CpuSeconds(p.Id);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            meanwhile?.Invoke(clock.Elapsed.TotalSeconds);
+            x.Pump();
+            Thread.Sleep(4);
+        }
+        x.Pump();
+        double wall = clock.Elapsed.TotalSeconds;
+        return ((CpuSeconds(p.Id) - cpuBefore) / wall * 100, x.Frames[window] / wall);
+    }
+
+    private static void Click(XClient x, int screenX, int screenY)
+    {
+        x.MovePointer(screenX, screenY);
+        Thread.Sleep(80);
+        x.Button(down: true);
+        Thread.Sleep(80);
+        x.Button(down: false);
+    }
+
+    private static void WaitForLine(List<string> lines, string text, Process p)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < deadline && !p.HasExited)
         {
             lock (lines)
-                foreach (var line in lines)
-                    if (pattern.Match(line) is { Success: true } m) return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                if (lines.Exists(l => l.Contains(text, StringComparison.Ordinal))) return;
             Thread.Sleep(10);
         }
-        lock (lines) throw new TimeoutException($"no line matching {pattern}:\n{string.Join('\n', lines)}");
-    }
-
-    private static void ClickCanvas(int pid, float canvasX, float canvasY)
-    {
-        string id = Tool("xdotool", "search", "--sync", "--pid", pid.ToString(), "--name", "^Kelvora$").Split('\n')[0];
-        var g = Tool("xdotool", "getwindowgeometry", "--shell", id).Split('\n').Select(l => l.Split('=')).Where(a => a.Length == 2)
-            .ToDictionary(a => a[0], a => int.Parse(a[1], CultureInfo.InvariantCulture));
-        float scale = MathF.Min(g["WIDTH"] / 1080f, g["HEIGHT"] / 1920f);
-        int x = (int)(g["X"] + (g["WIDTH"] - 1080 * scale) / 2 + canvasX * scale);
-        int y = (int)(g["Y"] + (g["HEIGHT"] - 1920 * scale) / 2 + canvasY * scale);
-        Tool("xdotool", "mousemove", "--sync", x.ToString(), y.ToString());
-        Thread.Sleep(50);
-        Tool("xdotool", "mousedown", "1");
-        Thread.Sleep(50);
-        Tool("xdotool", "mouseup", "1");
-    }
-
-    private static string Tool(string name, params string[] args)
-    {
-        var start = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
+        lock (lines) throw new TimeoutException($"no line with '{text}':\n{string.Join('\n', lines)}");
     }
 
     private static double CpuSeconds(int pid)
@@ -132,11 +147,20 @@ public static partial class WindowProbe
         return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
     }
 
-    [GeneratedRegex(@"first frame presented (\d+) ms")]
-    private static partial Regex FirstFrame();
+    private sealed record Sample(double FirstFrameMs, double PeakAtFirstFrameMb, double RestCpu, double RestFps,
+        double SheetRestCpu, double SheetRestFps, double DragCpu, double DragFps, double PeakMb);
 
-    [GeneratedRegex(@"scene 'TeamSheet' shown (\d+) ms after it was asked for")]
-    private static partial Regex SceneShown();
+    private sealed record Summary(double FirstFrameMs, double PeakAtFirstFrameMb, double RestCpu, double RestFps,
+        double SheetRestCpu, double SheetRestFps, double DragCpu, double DragFps, double PeakMb)
+    {
+        public static Summary Of(List<Sample> s) => new(
+            Median(s, v => v.FirstFrameMs), Median(s, v => v.PeakAtFirstFrameMb), Median(s, v => v.RestCpu), Median(s, v => v.RestFps),
+            Median(s, v => v.SheetRestCpu), Median(s, v => v.SheetRestFps), Median(s, v => v.DragCpu), Median(s, v => v.DragFps), Median(s, v => v.PeakMb));
 
-    private sealed record Sample(double FirstFrameMs, double PeakAtFirstFrameMb, double PeakMb, double IdleCpuPercent, double? SceneSwitchMs);
+        private static double Median(List<Sample> samples, Func<Sample, double> f)
+        {
+            var v = samples.Select(f).Order().ToList();
+            return v[v.Count / 2];
+        }
+    }
 }

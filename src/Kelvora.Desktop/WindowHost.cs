@@ -124,6 +124,7 @@ public sealed class WindowHost : IDisposable
         var picker = _picker;
         var chooser = _chooser;
         var input = new RaylibInput(_runtime, renderer);
+        TestProbe.StartIfAsked(_runtime, renderer);
 
         _runtime.LoadSceneNow(firstScene);
         var clock = Stopwatch.StartNew();

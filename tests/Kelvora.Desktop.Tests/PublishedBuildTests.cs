@@ -108,7 +108,7 @@ public sealed class PublishedBuildTests : IDisposable
         do
         {
             RunningApp.Tool("xwd", "-silent", "-id", window, "-out", file);
-            shot = Screenshot.FromXwd(File.ReadAllBytes(file));
+            shot = Screenshot.FromXwdOfCanvasAlone(File.ReadAllBytes(file));
             if (shot.Near(260, 1140, 0x2B, 0xD9, 0x6B)) return;
             Thread.Sleep(100);
         } while (DateTime.UtcNow < deadline);

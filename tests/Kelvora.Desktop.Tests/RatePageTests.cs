@@ -1,8 +1,10 @@
+using Kelvora.App.Scenes;
 using Kelvora.App.Shell;
 using Kelvora.Desktop.Platform;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Storage;
 using Kelvora.Platform.Files;
+using Kelvora.Testing;
 
 namespace Kelvora.Desktop.Tests;
 
@@ -35,5 +37,43 @@ public sealed class RatePageTests : IDisposable
 
         Assert.Equal(opened, RatePage.Resolve(url, settings.GetString(RatePage.SettingKey), log));
         Assert.Equal(warned, _sink.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains(RatePage.SettingKey)));
+    }
+
+    [WindowFact]
+    public void Rate_Kelvora_on_the_menu_opens_the_page_the_settings_name_in_the_browser()
+    {
+        // A stand-in for the desktop's opener, found first on the PATH the program inherits.
+        var bin = Path.Combine(_folder, "bin");
+        var opened = Path.Combine(_folder, "opened");
+        Directory.CreateDirectory(bin);
+        File.WriteAllText(Path.Combine(bin, "xdg-open"), $"#!/bin/sh\nprintf '%s\\n' \"$@\" > '{opened}'\n");
+        Installing.Succeed("/bin/chmod", ["+x", Path.Combine(bin, "xdg-open")], _folder);
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, "config"));
+        File.WriteAllText(Path.Combine(data, "config", "settings.json"),
+            $"{{ \"strings\": {{ \"{RatePage.SettingKey}\": \"https://fans.example.org/kelvora\" }}, \"floats\": {{}} }}");
+
+        var path = Environment.GetEnvironmentVariable("PATH");
+        Environment.SetEnvironmentVariable("PATH", bin + ":" + path);
+        RunningApp app;
+        try
+        {
+            app = RunningApp.StartIn(data);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
+        using (app)
+        {
+            // Where the menu lays the button out, as the scene itself says.
+            var menu = new TestHost(MenuScene.Build);
+            var rate = menu.Scene.Find("Rate")!.Transform.CanvasRect.Center;
+            app.Click(rate.X, rate.Y);
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!File.Exists(opened) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            Assert.True(File.Exists(opened), $"nothing was opened:\n{app.Output}");
+            Assert.Equal("https://fans.example.org/kelvora\n", File.ReadAllText(opened));
+        }
     }
 }

@@ -1,20 +1,29 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
+using Kelvora.Desktop.Platform;
 
 namespace Kelvora.Desktop.Tests;
 
 /// <summary>
 /// The real program in a window on the virtual screen, driven by real X input (xdotool) and
-/// read back by screenshots of its window (xwd), in canvas coordinates.
+/// read back by screenshots of its window (xwd), in canvas coordinates. Where a control is,
+/// where the canvas sits and how many frames have run, it asks the program itself through its
+/// test probe, so input lands where the program draws and waits last exactly as many frames
+/// as the program needs.
 /// </summary>
 public sealed class RunningApp : IDisposable
 {
     public const int CanvasWidth = 1080;
     public const int CanvasHeight = 1920;
 
+    private static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(20);
+
     private readonly Process _process;
     private readonly StringBuilder _output = new();
+    private readonly Dictionary<int, string> _answers = new();
     private readonly object _gate = new();
+    private int _nextQuestion;
 
     private RunningApp(string dataDir, Process process)
     {
@@ -45,10 +54,12 @@ public sealed class RunningApp : IDisposable
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = true,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"));
         foreach (var a in new[] { "--data-dir", dataDir, "--window", "540x960" }.Concat(extraArgs)) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = VirtualScreen.Name;
+        start.Environment[TestProbe.Variable] = "1";
         var process = Process.Start(start)!;
         var app = new RunningApp(dataDir, process);
         process.OutputDataReceived += (_, e) => app.Append(e.Data);
@@ -76,65 +87,92 @@ public sealed class RunningApp : IDisposable
     public Screenshot OpenTeamSheet()
     {
         WaitFor(s => s.Near(260, 1140, 0x2B, 0xD9, 0x6B), "the menu's Play button");
-        Click(540, 1190);
+        Click("Play");
         // The toolbar's own navy at its left edge, where no button sits.
         return WaitFor(s => s.Near(6, 1850, 0x0E, 0x18, 0x30, 3), "the team sheet's toolbar");
+    }
+
+    /// <summary>
+    /// Clicks the middle of the control at <paramref name="path"/> ("Play", "UI/EditPanel/Close"),
+    /// as the program places it now; fails when it is missing, hidden or covered by another.
+    /// </summary>
+    public void Click(string path)
+    {
+        var (x, y, width, height) = Find(path);
+        ClickWindow(x + width / 2, y + height / 2);
+    }
+
+    /// <summary>Where the control or object at <paramref name="path"/> is in the window; fails unless a click at its middle would reach it.</summary>
+    public (float x, float y, float width, float height) Find(string path)
+    {
+        var answer = Ask($"find {path}");
+        if (answer == "missing") throw new Xunit.Sdk.XunitException($"the program has no object '{path}' on its scene");
+        var words = answer.Split(' ', 7);
+        if (words[5] != "shown") throw new Xunit.Sdk.XunitException($"'{path}' is hidden");
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        var (x, y, width, height) = (Number(words[1]), Number(words[2]), Number(words[3]), Number(words[4]));
+        // An object on the pitch has no rectangle of its own: what is hit there is the pitch's.
+        if (width > 0 && words[6] != name) throw new Xunit.Sdk.XunitException($"a click on '{path}' lands on '{words[6]}'");
+        return (x, y, width, height);
     }
 
     /// <summary>Clicks the primary button at a canvas point, as a user would.</summary>
     public void Click(float canvasX, float canvasY)
     {
-        var (x, y) = ToScreen(canvasX, canvasY);
-        Tool("xdotool", "mousemove", "--sync", x.ToString(), y.ToString());
-        Thread.Sleep(80);
-        // Held for a few frames, as a finger would: a press and release inside one frame is no click.
-        Tool("xdotool", "mousedown", "1");
-        Thread.Sleep(80);
-        Tool("xdotool", "mouseup", "1");
-        Thread.Sleep(150);
+        var (x, y) = ToWindow(canvasX, canvasY);
+        ClickWindow(x, y);
     }
 
     /// <summary>Presses at one canvas point, moves in steps to another, and releases there.</summary>
     public void Drag(float fromX, float fromY, float toX, float toY, int steps = 12)
     {
-        var (x0, y0) = ToScreen(fromX, fromY);
-        var (x1, y1) = ToScreen(toX, toY);
-        Tool("xdotool", "mousemove", "--sync", x0.ToString(), y0.ToString());
-        Thread.Sleep(60);
+        var (x0, y0) = ToWindow(fromX, fromY);
+        var (x1, y1) = ToWindow(toX, toY);
+        MoveTo(x0, y0);
         Tool("xdotool", "mousedown", "1");
-        Thread.Sleep(60);
+        WaitFrames(2);
         for (int i = 1; i <= steps; i++)
         {
-            Tool("xdotool", "mousemove", (x0 + (x1 - x0) * i / steps).ToString(), (y0 + (y1 - y0) * i / steps).ToString());
-            Thread.Sleep(25);
+            MoveTo(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
+            WaitFrames(1);
         }
-        Thread.Sleep(60);
         Tool("xdotool", "mouseup", "1");
-        Thread.Sleep(150);
+        WaitFrames(3);
     }
 
     public void Type(string text)
     {
         Tool("xdotool", "type", "--delay", "40", text);
-        Thread.Sleep(150);
+        WaitFrames(3);
     }
 
     /// <summary>Presses and releases a key (or a chord such as "ctrl+a"), held for a few frames as a hand would.</summary>
     public void Key(string key)
     {
         Tool("xdotool", "keydown", key);
-        Thread.Sleep(80);
+        WaitFrames(2);
         Tool("xdotool", "keyup", key);
-        Thread.Sleep(120);
+        WaitFrames(3);
     }
 
-    /// <summary>The window's picture, mapped back to canvas coordinates.</summary>
+    /// <summary>Frames the program has run so far.</summary>
+    public long Frame() => long.Parse(Ask("frame").Split(' ')[1], CultureInfo.InvariantCulture);
+
+    /// <summary>Waits until the program has run <paramref name="count"/> more frames: it has read what came before and drawn it.</summary>
+    public void WaitFrames(int count)
+    {
+        long until = Frame() + count;
+        while (Frame() < until) { }
+    }
+
+    /// <summary>The window's picture, mapped back to canvas coordinates where the program says its canvas is.</summary>
     public Screenshot Capture()
     {
+        var canvas = Ask("canvas").Split(' ');
         string file = Path.Combine(DataDir, $"shot-{Guid.NewGuid():N}.xwd");
         Directory.CreateDirectory(DataDir);
         Tool("xwd", "-silent", "-id", WindowId, "-out", file);
-        var shot = Screenshot.FromXwd(File.ReadAllBytes(file));
+        var shot = Screenshot.FromXwd(File.ReadAllBytes(file), (Number(canvas[1]), Number(canvas[2]), Number(canvas[3]), Number(canvas[4])));
         File.Delete(file);
         return shot;
     }
@@ -197,23 +235,71 @@ public sealed class RunningApp : IDisposable
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private (int x, int y) ToScreen(float canvasX, float canvasY)
+    /// <summary>Asks the program's probe; its answer without the question's number.</summary>
+    private string Ask(string question)
     {
-        var geometry = Tool("xdotool", "getwindowgeometry", "--shell", WindowId)
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => l.Split('='))
-            .Where(p => p.Length == 2)
-            .ToDictionary(p => p[0], p => int.Parse(p[1]));
-        float w = geometry["WIDTH"], h = geometry["HEIGHT"];
-        float scale = MathF.Min(w / CanvasWidth, h / CanvasHeight);
-        float left = (w - CanvasWidth * scale) / 2, top = (h - CanvasHeight * scale) / 2;
-        return ((int)(geometry["X"] + left + canvasX * scale), (int)(geometry["Y"] + top + canvasY * scale));
+        int id;
+        lock (_gate) id = ++_nextQuestion;
+        _process.StandardInput.WriteLine($"{id} {question}");
+        _process.StandardInput.Flush();
+        var deadline = DateTime.UtcNow + AnswerTimeout;
+        lock (_gate)
+        {
+            while (!_answers.ContainsKey(id))
+            {
+                if (_process.HasExited) throw new InvalidOperationException($"Kelvora exited ({_process.ExitCode}) before answering '{question}':\n{_output}");
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) throw new TimeoutException($"no answer to '{question}' within {AnswerTimeout}:\n{_output}");
+                Monitor.Wait(_gate, left);
+            }
+            var answer = _answers[id];
+            _answers.Remove(id);
+            return answer;
+        }
     }
+
+    private (float x, float y) ToWindow(float canvasX, float canvasY)
+    {
+        var words = Ask(FormattableString.Invariant($"point {canvasX} {canvasY}")).Split(' ');
+        return (Number(words[1]), Number(words[2]));
+    }
+
+    private void ClickWindow(float x, float y)
+    {
+        MoveTo(x, y);
+        // Held for a few frames, as a finger would: a press and release inside one frame is no click.
+        Tool("xdotool", "mousedown", "1");
+        WaitFrames(2);
+        Tool("xdotool", "mouseup", "1");
+        WaitFrames(3);
+    }
+
+    /// <summary>Moves the pointer to a point of the window, and waits until the program has seen it there.</summary>
+    private void MoveTo(float x, float y)
+    {
+        Tool("xdotool", "mousemove", "--sync", "--window", WindowId, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
+        WaitFrames(2);
+    }
+
+    private static float Number(string word) => float.Parse(word, CultureInfo.InvariantCulture);
 
     private void Append(string? line)
     {
         if (line is null) return;
-        lock (_gate) _output.AppendLine(line);
+        lock (_gate)
+        {
+            // The probe's answers go to the one who asked, not into what the program said.
+            if (line.StartsWith(TestProbe.Prefix + " ", StringComparison.Ordinal))
+            {
+                var rest = line[(TestProbe.Prefix.Length + 1)..];
+                int space = rest.IndexOf(' ');
+                if (space > 0 && int.TryParse(rest[..space], out int id)) _answers[id] = rest[(space + 1)..];
+                Monitor.PulseAll(_gate);
+                return;
+            }
+            _output.AppendLine(line);
+            Monitor.PulseAll(_gate);
+        }
     }
 
     internal static string Tool(string tool, params string[] args)

@@ -2,23 +2,38 @@ using System.Buffers.Binary;
 
 namespace Kelvora.Desktop.Tests;
 
-/// <summary>A window's picture from xwd, read in canvas coordinates (the window is letterboxed).</summary>
+/// <summary>A window's picture from xwd, read in canvas coordinates at the place the program said its canvas is.</summary>
 public sealed class Screenshot
 {
     private readonly byte[] _rgb;
+    private readonly (float x, float y, float width, float height) _canvas;
 
-    private Screenshot(int width, int height, byte[] rgb)
+    private Screenshot(int width, int height, byte[] rgb, (float x, float y, float width, float height) canvas)
     {
         Width = width;
         Height = height;
         _rgb = rgb;
+        _canvas = canvas;
     }
 
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>
+    /// A window that shows the canvas alone, letterboxed in its middle: for a program started
+    /// without the test probe, which the other tests ask where the canvas is.
+    /// </summary>
+    public static Screenshot FromXwdOfCanvasAlone(byte[] file)
+    {
+        var shot = FromXwd(file, (0, 0, 0, 0));
+        float scale = MathF.Min(shot.Width / (float)RunningApp.CanvasWidth, shot.Height / (float)RunningApp.CanvasHeight);
+        float w = RunningApp.CanvasWidth * scale, h = RunningApp.CanvasHeight * scale;
+        return new Screenshot(shot.Width, shot.Height, shot._rgb, ((shot.Width - w) / 2, (shot.Height - h) / 2, w, h));
+    }
+
     /// <summary>Reads an XWD file of a 24- or 32-bit ZPixmap, as xwd writes for a true-colour window.</summary>
-    public static Screenshot FromXwd(byte[] file)
+    /// <param name="canvas">Where the canvas sits in the window, in window pixels.</param>
+    public static Screenshot FromXwd(byte[] file, (float x, float y, float width, float height) canvas)
     {
         uint Field(int index) => BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(index * 4));
         int headerSize = (int)Field(0);
@@ -44,7 +59,7 @@ public sealed class Screenshot
                 rgb[i + 2] = Channel(v, blueMask);
             }
         }
-        return new Screenshot(width, height, rgb);
+        return new Screenshot(width, height, rgb, canvas);
     }
 
     /// <summary>The colour at a canvas point.</summary>
@@ -87,9 +102,7 @@ public sealed class Screenshot
 
     private (int x, int y) ToWindow(float canvasX, float canvasY)
     {
-        float scale = MathF.Min(Width / (float)RunningApp.CanvasWidth, Height / (float)RunningApp.CanvasHeight);
-        float left = (Width - RunningApp.CanvasWidth * scale) / 2, top = (Height - RunningApp.CanvasHeight * scale) / 2;
-        return ((int)(left + canvasX * scale), (int)(top + canvasY * scale));
+        return ((int)(_canvas.x + canvasX / RunningApp.CanvasWidth * _canvas.width), (int)(_canvas.y + canvasY / RunningApp.CanvasHeight * _canvas.height));
     }
 
     private static byte Channel(uint value, uint mask)

@@ -3,6 +3,8 @@ namespace Kelvora.Desktop.Tests;
 /// <summary>The team sheet in the real window: a player's page, typed with real keys, reaches the card.</summary>
 public class SheetWindowTests
 {
+    private const string Players = "UI/EditPanel/Content/PlayersTab";
+
     [WindowFact]
     public void A_typed_name_and_rating_9_show_on_the_players_card_with_a_green_badge()
     {
@@ -12,14 +14,14 @@ public class SheetWindowTests
         // Player 10's marker stands at world (-1.3, 3.9): its name pill and its badge, in canvas pixels.
         var before = app.Capture();
 
-        app.Click(622, 1430);   // the "10 AMF" player button
-        app.Click(326, 1524);   // the page's name input
+        app.Click("_10");
+        app.Click(Players + "/Edit/Page10/NameInput");
         app.Key("ctrl+a");
         app.Type("Marguerite");
-        app.Click(924, 1524);   // the page's rating input
+        app.Click(Players + "/Edit/Page10/RatingInput");
         app.Type("9");
-        app.Click(370, 1273);   // the Team tab
-        app.Click(294, 1558);   // Show ratings
+        app.Click("TabTeam");
+        app.Click("RatingsOn");
 
         var after = app.WaitFor(s => s.Near(458, 474, 93, 225, 36, 30), "the green rating badge on player 10's card");
         // Another name in the pill: many of its pixels change between white text and the dark pill.

@@ -13,7 +13,7 @@ public class ShellWindowTests
         var menu = app.WaitFor(s => s.Near(260, 1140, 0x2B, 0xD9, 0x6B), "the Play button in the accent colour");
         Assert.True(menu.Count(80, 300, 920, 120, IsPitch) < 1000, "no pitch on the menu");
 
-        app.Click(540, 1190);
+        app.Click("Play");
         app.WaitFor(s => s.Count(80, 300, 920, 120, IsPitch) > 0.9 * 460 * 60, "the pitch filling the top of the sheet");
     }
 
@@ -21,13 +21,13 @@ public class ShellWindowTests
     public void Typing_the_team_name_draws_it_in_the_input_and_the_header()
     {
         using var app = RunningApp.Start();
-        app.Click(540, 1190);
+        app.Click("Play");
         app.WaitFor(s => s.Count(80, 300, 920, 120, IsPitch) > 20000, "the team sheet");
         static bool Ink((byte r, byte g, byte b) c) => c.r < 90 && c.g < 90 && c.b < 110;
         static bool White((byte r, byte g, byte b) c) => c.r > 200 && c.g > 200 && c.b > 200;
 
-        app.Click(370, 1273); // the edit panel's Team tab
-        app.Click(540, 1362); // the team name input
+        app.Click("TabTeam");
+        app.Click("TeamNameInput");
         app.Key("ctrl+a");
         var before = app.Capture();
         app.Type("WOLVES FC");

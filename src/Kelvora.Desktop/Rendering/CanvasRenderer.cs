@@ -26,6 +26,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private readonly List<IOverlay> _overlays = new();
     private readonly List<IOverlay> _windowOverlays = new();
     private readonly Dictionary<SceneObject, KeptLayer> _layers = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TextLabel, BrokenLines> _lines = new(ReferenceEqualityComparer.Instance);
     private Scene? _scene;
     private int[] _subtreeEnd = [];
     private Shown _presented;
@@ -55,6 +56,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     /// <summary>Where the canvas sits in the window, in window pixels.</summary>
     public Rectangle CanvasInWindow() => View.Area(_runtime.CanvasSize);
 
+    public Vector2 CanvasToWindow(Vector2 canvas) => View.ToWindow(canvas);
+
     public Vector2 WindowToCanvas(Vector2 window) => View.ToCanvas(window);
 
     /// <summary>Takes the frame's scene; it is drawn when the frame is presented, and only if something changed.</summary>
@@ -63,6 +66,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         if (scene == _scene) return;
         _scene = scene;
         _subtreeEnd = SubtreeEnds(scene);
+        _lines.Clear();
         foreach (var layer in _layers.Values) layer.Dispose();
         _layers.Clear();
         foreach (var obj in scene.TreeOrder)
@@ -349,8 +353,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         // A label under a scaled object draws its text scaled with it; its font size stays as set.
         float size = label.FontSize * label.Transform.CanvasScale.Y;
         int slot = label.Font.Slot;
-        var lines = label.Wrap ? TextLayout.Wrap(label.Text, rect.Width, s => _text.Measure(slot, s, size).X)
-            : TextLayout.Break(label.Text, label.LineBreak);
+        var lines = LinesOf(label, rect.Width, size, slot);
         float lineHeight = size * TextLabel.LineSpacing;
         float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
         if (label.Wrap) y = MathF.Max(y, rect.Y);
@@ -358,8 +361,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float outline = label.Outline * label.Transform.CanvasScale.Y;
         var (inner, outer) = label.Color.Rings();
         var rings = (ToColor(inner), ToColor(outer));
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             float width = _text.Measure(slot, line, size).X;
             float x = label.Alignment switch
             {
@@ -371,6 +375,20 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             y += lineHeight;
         }
     }
+
+    /// <summary>The label's lines, broken once and kept while its text, width, size and font stay: a frame that draws it again splits nothing.</summary>
+    private IReadOnlyList<string> LinesOf(TextLabel label, float width, float size, int slot)
+    {
+        var text = label.Text;
+        if (_lines.TryGetValue(label, out var kept) && ReferenceEquals(kept.Text, text) && kept.Wrap == label.Wrap && kept.LineBreak == label.LineBreak
+            && (!kept.Wrap || (kept.Width == width && kept.Size == size && kept.Slot == slot)))
+            return kept.Lines;
+        var lines = label.Wrap ? TextLayout.Wrap(text, width, s => _text.Measure(slot, s, size).X) : TextLayout.Break(text, label.LineBreak);
+        _lines[label] = new BrokenLines(text, label.Wrap, label.LineBreak, width, size, slot, lines);
+        return lines;
+    }
+
+    private sealed record BrokenLines(string Text, bool Wrap, int LineBreak, float Width, float Size, int Slot, IReadOnlyList<string> Lines);
 
     private void DrawInput(TextInput input, CanvasRect rect, bool caretOn)
     {

@@ -115,6 +115,20 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>
+    /// The object at a path of names from a root ("UI/EditPanel/Close"), or, for a bare name,
+    /// the first object of that name; null when there is none.
+    /// </summary>
+    public SceneObject? FindPath(string path)
+    {
+        if (!path.Contains('/')) return Find(path);
+        var names = path.Split('/');
+        var obj = _roots.FirstOrDefault(r => r.Name == names[0]);
+        for (int i = 1; obj is not null && i < names.Length; i++)
+            obj = obj.Children.FirstOrDefault(c => c.Name == names[i]);
+        return obj;
+    }
+
     internal void Register(Component component)
     {
         if (!IsBuilding) throw new InvalidOperationException($"scene '{Name}' is built; components are added only by its builder");

@@ -8,11 +8,16 @@ namespace Kelvora.App.Tests.Import;
 public sealed class DownloadTests : IDisposable
 {
     private readonly LocalHttpServer _server = new();
-    private readonly ImportFixture _sheet = new(timeout: TimeSpan.FromSeconds(1));
+    // Room for a loaded machine; the stall cases have a loader of their own that gives up within a second.
+    private readonly ImportFixture _sheet = new(timeout: TimeSpan.FromSeconds(10));
+    private ImportFixture? _quick;
+
+    private ImportFixture Quick => _quick ??= new ImportFixture(timeout: TimeSpan.FromSeconds(1));
 
     public void Dispose()
     {
         _sheet.Dispose();
+        _quick?.Dispose();
         _server.Dispose();
     }
 
@@ -58,16 +63,17 @@ public sealed class DownloadTests : IDisposable
     public void A_failed_download_logs_the_address_and_the_reason_and_leaves_the_image_as_it_was(string failure, string reason)
     {
         var url = Serve(failure);
-        var before = _sheet.ShowSomething();
+        var sheet = failure == "stalls" ? Quick : _sheet;
+        var before = sheet.ShowSomething();
 
-        _sheet.LoadFrom(url);
-        _sheet.Settle();
+        sheet.LoadFrom(url);
+        sheet.Settle();
 
-        Assert.Same(before, _sheet.Controls.Image.Sprite);
-        var error = Assert.Single(_sheet.Host.Errors);
+        Assert.Same(before, sheet.Controls.Image.Sprite);
+        var error = Assert.Single(sheet.Host.Errors);
         Assert.StartsWith("Failed to load texture url:" + url + " (", error);
         Assert.True(error.Contains(reason), error);
-        Assert.Equal(0, _sheet.Controls.Loader.Downloads);
+        Assert.Equal(0, sheet.Controls.Loader.Downloads);
     }
 
     [Theory]
@@ -102,16 +108,16 @@ public sealed class DownloadTests : IDisposable
     public void A_stalled_download_never_holds_a_frame_and_the_busy_mark_shows_until_it_gives_up()
     {
         var url = Serve("stalls");
-        _sheet.LoadFrom(url);
+        Quick.LoadFrom(url);
 
         // The server sends nothing more, yet frames go on.
-        _sheet.Host.Step(30);
-        Assert.Equal(1, _sheet.Controls.Loader.Downloads);
-        Assert.True(_sheet.Controls.Busy.ActiveInHierarchy);
+        Quick.Host.Step(30);
+        Assert.Equal(1, Quick.Controls.Loader.Downloads);
+        Assert.True(Quick.Controls.Busy.ActiveInHierarchy);
 
-        _sheet.Settle();
-        Assert.False(_sheet.Controls.Busy.ActiveInHierarchy);
-        Assert.Contains(_sheet.Host.Errors, e => e.Contains("no complete answer within 1 s"));
+        Quick.Settle();
+        Assert.False(Quick.Controls.Busy.ActiveInHierarchy);
+        Assert.Contains(Quick.Host.Errors, e => e.Contains("no complete answer within 1 s"));
     }
 
     [Fact]

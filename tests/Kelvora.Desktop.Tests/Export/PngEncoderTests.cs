@@ -7,7 +7,12 @@ namespace Kelvora.Desktop.Tests.Export;
 public class PngEncoderTests
 {
     [Theory]
+    [InlineData(1, 1)]
     [InlineData(37, 23)]
+    // Heights about the bands' edges: one band, two, and rows that do not share out evenly.
+    [InlineData(5, 127)]
+    [InlineData(5, 128)]
+    [InlineData(3, 1001)]
     [InlineData(1080, 1920)]
     public void A_texture_comes_back_from_its_png_pixel_for_pixel_alpha_included(int width, int height)
     {
@@ -30,5 +35,9 @@ public class PngEncoderTests
         var decoded = Decoded.From(png);
         Assert.Equal((width, height), (decoded.Width, decoded.Height));
         Assert.Equal(texture.Pixels, decoded.Rgba);
+        // libpng checks every chunk's CRC and the zlib stream's Adler-32, which raylib's decoder skips.
+        using var strict = SkiaSharp.SKBitmap.Decode(png, new SkiaSharp.SKImageInfo(width, height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
+        Assert.NotNull(strict);
+        Assert.Equal(texture.Pixels, strict.Bytes);
     }
 }
