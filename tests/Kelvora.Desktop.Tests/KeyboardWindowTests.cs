@@ -3,10 +3,6 @@ namespace Kelvora.Desktop.Tests;
 /// <summary>Escape, Tab and the shortcuts in the real program, through real key events held a frame.</summary>
 public class KeyboardWindowTests
 {
-    // Canvas points: the sheet page's Formation button and the menu's Privacy button.
-    private const float FormationX = 540, ToolbarRowY = 1846;
-    private const float PrivacyX = 705, PrivacyY = 1500;
-
     private static bool PanelNavy((byte r, byte g, byte b) c) => Math.Abs(c.r - 0x14) < 6 && Math.Abs(c.g - 0x21) < 6 && Math.Abs(c.b - 0x3D) < 6;
     // The privacy card's left margin, where the menu has its plain background.
     private static bool PrivacyShown(Screenshot s) => s.Count(90, 600, 40, 800, PanelNavy) > 0.9 * 20 * 400;
@@ -23,7 +19,7 @@ public class KeyboardWindowTests
         using var app = RunningApp.Start();
         app.OpenTeamSheet();
 
-        app.Click(FormationX, ToolbarRowY);
+        app.Click("UI/Toolbar/Menu1/OpenFormation");
         app.WaitFor(FormationPanelOpen, "the formation panel");
         app.Key("Escape");
         app.WaitFor(s => !FormationPanelOpen(s), "the formation panel closed by Escape");
@@ -56,8 +52,11 @@ public class KeyboardWindowTests
         while (DateTime.UtcNow < deadline && !(Directory.Exists(pictures) && Directory.GetFiles(pictures, "*.png").Length == 1)) Thread.Sleep(100);
         Assert.Single(Directory.GetFiles(pictures, "*.png"));
 
-        app.Key("ctrl+q");
-        Assert.True(app.ExitsWithin(TimeSpan.FromSeconds(10)), "Ctrl+Q quits");
+        // Held down until the program has gone: it answers nothing more once it quits.
+        RunningApp.Tool("xdotool", "keydown", "ctrl+q");
+        bool quit = app.ExitsWithin(TimeSpan.FromSeconds(10));
+        RunningApp.Tool("xdotool", "keyup", "ctrl+q");
+        Assert.True(quit, "Ctrl+Q quits");
     }
 
     [WindowFact]
@@ -68,7 +67,7 @@ public class KeyboardWindowTests
         // Behind the text, in reading order, lie Play, Line-ups, Rate, Privacy and Exit: five Tabs would reach Exit.
         foreach (int tabs in new[] { 2, 5 })
         {
-            app.Click(PrivacyX, PrivacyY);
+            app.Click("Canvas/Privacy");
             app.WaitFor(PrivacyShown, "the privacy text");
             for (int i = 0; i < tabs; i++) app.Key("Tab");
             app.Key("Return");
