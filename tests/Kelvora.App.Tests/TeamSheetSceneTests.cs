@@ -15,7 +15,7 @@ public class TeamSheetSceneTests
     private static TestHost Sheet() => AppHost.With(KelvoraScenes.TeamSheet);
 
     // Fields that the components keep only as scene data, which no behaviour reads, and fields a scene may leave empty.
-    private static readonly HashSet<string> Unused = new() { "team.load", "team.img", "Player.RatingIndex", "CaptionedLine.Pill" };
+    private static readonly HashSet<string> Unused = new() { "team.load", "team.img", "Player.RatingIndex", "CaptionedLine.Pill", "MixerFollows.Opacity" };
 
     [Fact]
     public void Every_component_of_the_sheet_is_wired_and_its_lists_hold_what_its_operations_need()

@@ -8,11 +8,11 @@ namespace Kelvora.App.Art;
 /// <summary>The three pitches of the stadium panel, in the order of its artwork entries.</summary>
 public enum StadiumPitch
 {
-    /// <summary>Even turf in daylight.</summary>
+    /// <summary>Bright, even turf in the afternoon sun, the main stand's shadow across the near touchline.</summary>
     Daylight,
-    /// <summary>A night match: four pools of floodlight with the shadows between them.</summary>
+    /// <summary>A night match: the turf dark between four bright pools of floodlight.</summary>
     Floodlit,
-    /// <summary>Late in the season: patchy turf, worn bare in the goalmouths and the centre circle.</summary>
+    /// <summary>Late in the season: dull, patchy turf, worn bare in the goalmouths, the centre circle and the linesmen's runs.</summary>
     Worn,
 }
 
@@ -47,7 +47,7 @@ internal static class StadiumPainter
             float surround = 1f - 0.06f * Raster.Smooth(-0.5f, 1.5f, outside);
             Paint c = look switch
             {
-                StadiumPitch.Daylight => Paint.Grey(0.94f + grain),
+                StadiumPitch.Daylight => Paint.Grey(Sunlight(m) + grain),
                 StadiumPitch.Floodlit => Paint.Grey(Floodlight(m) + grain * 0.8f),
                 _ => Worn(m, grain),
             };
@@ -59,15 +59,24 @@ internal static class StadiumPainter
     private static Vector2 ToMetres(Vector2 halfSizePixel) =>
         new((halfSizePixel.X * PitchScale - Left) / PixelsPerMetre, (halfSizePixel.Y * PitchScale - Top) / PixelsPerMetre);
 
-    /// <summary>Four masts beyond the corners; the light is brightest under each and weakest in the middle of the touchlines.</summary>
+    /// <summary>Full sun, but for the shadow the main stand throws over the strip along the left touchline, its edge soft.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Sunlight(Vector2 m)
+    {
+        // The shadow's edge runs slightly across the pitch, as the afternoon sun stands low.
+        float edge = 14f + 0.06f * m.Y;
+        return 0.96f - 0.12f * (1f - Raster.Smooth(edge - 2f, edge + 2f, m.X));
+    }
+
+    /// <summary>Four masts beyond the corners; bright pools under each, the turf dark where their light fades.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Floodlight(Vector2 m)
     {
-        float light = 0.72f;
+        float light = 0.55f;
         foreach (var mast in Masts)
         {
-            float d2 = Vector2.DistanceSquared(m, mast) / (48f * 48f);
-            light += 0.2f * MathF.Exp(-d2);
+            float d2 = Vector2.DistanceSquared(m, mast) / (34f * 34f);
+            light += 0.42f * MathF.Exp(-d2);
         }
         return MathF.Min(light, 1f);
     }
@@ -81,13 +90,15 @@ internal static class StadiumPainter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Paint Worn(Vector2 m, float grain)
     {
-        float patches = (Raster.ValueNoise(m.X, m.Y, 5f, 9) - 0.5f) * 0.1f;
-        float wear = MathF.Max(Wear(m, new(WidthMetres / 2, 5f), 8f), MathF.Max(Wear(m, new(WidthMetres / 2, LengthMetres - 5f), 8f),
-            Wear(m, new(WidthMetres / 2, LengthMetres / 2), 10f)));
+        float patches = (Raster.ValueNoise(m.X, m.Y, 5f, 9) - 0.5f) * 0.22f;
+        // The linesmen run up and down just outside the touchlines.
+        float runs = MathF.Max(Wear(new(m.X, 0), new(-1.5f, 0), 2.5f), Wear(new(m.X, 0), new(WidthMetres + 1.5f, 0), 2.5f));
+        float wear = MathF.Max(MathF.Max(Wear(m, new(WidthMetres / 2, 5f), 11f), Wear(m, new(WidthMetres / 2, LengthMetres - 5f), 11f)),
+            MathF.Max(Wear(m, new(WidthMetres / 2, LengthMetres / 2), 13f), runs));
         // Break the worn ground into clumps of grass and bare earth.
         float clumps = Raster.ValueNoise(m.X, m.Y, 1.1f, 13) * 0.5f + Raster.ValueNoise(m.X, m.Y, 3f, 17) * 0.5f;
         wear = Raster.Smooth(0.35f, 0.65f, clumps + wear - 0.55f) * Raster.Smooth(0f, 0.3f, wear);
-        var turf = Paint.Grey(0.84f + patches + grain);
+        var turf = Paint.Grey(0.74f + patches + grain);
         var earth = new Paint(1f, 0.97f, 0.9f) * (0.99f + grain * 0.5f);
         return Paint.Mix(turf, earth, wear);
     }
@@ -193,15 +204,18 @@ internal static class StadiumPainter
         return mask;
     }
 
-    /// <summary>A floodlight mast in each corner: a dark frame holding a grid of bright lamps.</summary>
+    /// <summary>
+    /// A floodlight mast in each corner: a dark frame holding a grid of bright lamps, tucked into
+    /// the corner so the header's texts (the team name, "COACH") never stand on one.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool InMast(int x, int y, out float shade)
     {
-        const int size = 120, inset = 30;
+        const int size = 80, inset = 10;
         int lx = x - (x < CanvasWidth / 2 ? inset : CanvasWidth - inset - size);
         int ly = y - (y < CanvasHeight / 2 ? inset : CanvasHeight - inset - size);
         bool inside = lx >= 0 && ly >= 0 && lx < size && ly < size;
-        bool lamp = lx % 20 is >= 5 and < 17 && ly % 20 is >= 5 and < 17;
+        bool lamp = lx % 16 is >= 4 and < 13 && ly % 16 is >= 4 and < 13;
         shade = lamp ? 1f : 0.45f;
         return inside;
     }

@@ -29,6 +29,9 @@ public sealed record Lineup
     /// <summary>Where the things the fan drags stand (markers, the armband, placed pictures).</summary>
     public IReadOnlyList<LineupPlace> Places { get; init; } = [];
 
+    /// <summary>The pictures placed on the sheet, each a copy of its pixels.</summary>
+    public IReadOnlyList<LineupPicture> Pictures { get; init; } = [];
+
     /// <summary>The pitch's line style, 0 to 5.</summary>
     public int LineStyle { get; init; }
 
@@ -49,7 +52,8 @@ public sealed record Lineup
 
     /// <summary>The same sheet, shown in lists under a fan's name.</summary>
     public bool SameSheet(Lineup other) =>
-        LineStyle == other.LineStyle && TeamPage == other.TeamPage && Steps.SequenceEqual(other.Steps) && Places.SequenceEqual(other.Places);
+        LineStyle == other.LineStyle && TeamPage == other.TeamPage && Steps.SequenceEqual(other.Steps) && Places.SequenceEqual(other.Places)
+        && Pictures.SequenceEqual(other.Pictures);
 }
 
 /// <summary>

@@ -50,7 +50,7 @@ public static class LineupFile
         }
         if (lineup is null) return (null, "it is not a Kelvora line-up");
         // A field left out (a file written by hand, or by an earlier program) is empty.
-        lineup = lineup with { Name = lineup.Name ?? "", Steps = lineup.Steps ?? [], Places = lineup.Places ?? [] };
+        lineup = lineup with { Name = lineup.Name ?? "", Steps = lineup.Steps ?? [], Places = lineup.Places ?? [], Pictures = lineup.Pictures ?? [] };
         var problem = Check(lineup);
         return problem is null ? (lineup, null) : (null, problem);
     }
@@ -91,6 +91,11 @@ public static class LineupFile
             if (step.Text is { Length: > MaxTextLength }) return $"the text of '{step.Control}' is too long";
             if (step.Pick is < 0) return $"the choice of '{step.Control}' is below zero";
             if (step.Slide is float s && !float.IsFinite(s)) return $"the slider '{step.Control}' is not a number";
+        }
+        foreach (var picture in l.Pictures)
+        {
+            if (picture is null || string.IsNullOrEmpty(picture.Thing)) return "it is damaged (a picture belongs nowhere)";
+            if (picture.Problem() is { } bad) return bad;
         }
         foreach (var place in l.Places)
         {

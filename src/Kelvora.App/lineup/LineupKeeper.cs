@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kelvora.App.Common;
+using Kelvora.App.Export;
 using Kelvora.App.Pitch;
 using Kelvora.App.Scenes;
 using Kelvora.App.Sheet;
+using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 
@@ -39,6 +41,11 @@ public sealed class LineupKeeper : Component
     private bool _changed;
     private bool _uncommitted;
     private bool _leaving;
+    private Load_image? _crest;
+    private PictureView? _picked;
+    private Texture? _crestShown;
+    private Texture? _pickedShown;
+    private readonly Dictionary<string, LineupPicture> _pictures = new(StringComparer.Ordinal);
 
     /// <summary>The line-up as last handed to the library (or as opened).</summary>
     public Lineup? Kept { get; private set; }
@@ -51,6 +58,8 @@ public sealed class LineupKeeper : Component
         _lines = Scene.FindComponent<Terrain>();
         _pages = Scene.FindComponent<Formation>();
         _board = Scene.FindComponent<Animator>()?.Animation as FormationBoard;
+        _crest = Scene.FindComponent<Load_image>();
+        _picked = Scene.FindComponent<PickerController>()?.view;
         if (_lines is not null) _lineObjects = [_lines.Terrain1, _lines.Terrain2, _lines.Terrain3, _lines.Terrain4, _lines.Terrain5, _lines.Terrain6];
         if (_pages is not null) _pageObjects = [_pages.team1, _pages.team2, _pages.team3, _pages.team4, _pages.team5, _pages.team6, _pages.team7];
         _places = new Vector2[_controls.Movables.Count];
@@ -149,6 +158,7 @@ public sealed class LineupKeeper : Component
             PutPlaces(places);
         }
         if (_placesToPut is null && ReadPlaces()) _changed = true;
+        WatchPictures();
         int lineStyle = ShownIndex(_lineObjects), teamPage = ShownIndex(_pageObjects);
         if (lineStyle != _lineStyle || teamPage != _teamPage) (_lineStyle, _teamPage, _changed) = (lineStyle, teamPage, true);
         if (_changed)
@@ -239,7 +249,7 @@ public sealed class LineupKeeper : Component
     {
         var now = Sticky(shown);
         var then = Sticky(step);
-        return then.Count >= now.Count && now.SequenceEqual(then.Take(now.Count));
+        return then.Count >= now.Count && now.SequenceEqual(then.Take(now.Count)) && shown.Pictures.SequenceEqual(step.Pictures);
     }
 
     /// <summary>What the control holds now, as the change that would put it there; null for a button.</summary>
@@ -294,6 +304,7 @@ public sealed class LineupKeeper : Component
             Changed = DateTime.UtcNow,
             Steps = _steps.ToArray(),
             Places = places,
+            Pictures = _pictures.Values.ToArray(),
             LineStyle = ShownIndex(_lineObjects),
             TeamPage = ShownIndex(_pageObjects),
         };
@@ -316,8 +327,62 @@ public sealed class LineupKeeper : Component
             _restoring = false;
         }
         _placesToPut = lineup.Places;
+        PutPictures(lineup.Pictures);
         Kept = lineup;
     }
+
+    /// <summary>Shows the line-up's pictures as the download and the pick show theirs.</summary>
+    private void PutPictures(IReadOnlyList<LineupPicture> pictures)
+    {
+        foreach (var picture in pictures)
+        {
+            if (picture.ToTexture() is not { } texture)
+            {
+                Log.Warning($"the line-up's picture on '{picture.Thing}' is damaged; it is left out");
+                continue;
+            }
+            if (_crest?.img is { } img && picture.Thing == PathOf(img.Owner))
+            {
+                img.Sprite = Sprite.Whole(texture, pivotX: 0, pivotY: 0, Load_image.PixelsPerUnit);
+                _crestShown = texture;
+            }
+            else if (_picked is { } view && picture.Thing == PathOf(view.Owner))
+            {
+                view.Transform.Size = new Vector2(texture.Width, texture.Height);
+                view.Texture = texture;
+                _pickedShown = texture;
+            }
+            else continue;
+            _pictures[picture.Thing] = picture;
+        }
+    }
+
+    /// <summary>A picture newly downloaded or picked is copied for the line-up on a worker, and kept once copied.</summary>
+    private void WatchPictures()
+    {
+        if (_crest?.img?.Sprite?.Texture is { } crest && crest != _crestShown && crest.Width * crest.Height > 1)
+            Copy(ref _crestShown, crest, _crest.img.Owner);
+        if (_picked?.Texture is { } picked && picked != _pickedShown) Copy(ref _pickedShown, picked, _picked.Owner);
+
+        void Copy(ref Texture? shown, Texture texture, SceneObject holder)
+        {
+            shown = texture;
+            var thing = PathOf(holder);
+            var runtime = Runtime;
+            Task.Run(() => LineupPicture.Of(thing, texture)).ContinueWith(done =>
+            {
+                if (done.Result is not { } copy) return;
+                runtime.Post(() =>
+                {
+                    if (_leaving) return;
+                    _pictures[thing] = copy;
+                    _changed = true;
+                });
+            }, TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
+    }
+
+    private static string PathOf(SceneObject obj) => obj.Parent is { } parent ? PathOf(parent) + "/" + obj.Name : obj.Name;
 
     /// <summary>Puts one change back as the control would make it, firing its operations even where it already shows the value.</summary>
     private void PutStep(LineupStep step, bool deferIfUnstarted)

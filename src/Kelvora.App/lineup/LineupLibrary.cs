@@ -214,6 +214,12 @@ public sealed class LineupLibrary
     {
         (var lineup, problem) = LineupFile.Parse(bytes);
         if (lineup is null) return null;
+        // A file from outside shows its pictures whole, or is not taken in.
+        if (lineup.Pictures.Any(p => p.ToTexture() is null))
+        {
+            problem = "its picture is damaged";
+            return null;
+        }
         var name = lineup.Name.Trim().Length > 0 ? lineup.Name.Trim() : Path.GetFileNameWithoutExtension(fileName).Trim();
         if (name.Length > LineupFile.MaxNameLength) name = name[..LineupFile.MaxNameLength];
         lineup = lineup with { Name = name, Changed = DateTime.UtcNow };

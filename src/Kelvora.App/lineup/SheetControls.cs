@@ -42,7 +42,7 @@ internal sealed class SheetControls
     /// </summary>
     public static bool ChangesTheSheet(Component target, string operation) => target switch
     {
-        Kits or GK or color_ or color_N or Stadium or pitch or color_picker or color_swatch or Rating_Player or Rate
+        Kits or GK or color_ or color_N or Stadium or pitch or color_picker or color_swatch or MixerFollows or Rating_Player or Rate
             or FontSizeSettings or Formations => true,
         Game_Manager => operation is nameof(Game_Manager.AddRating) or nameof(Game_Manager.CloseRating),
         date => operation == nameof(date.img_),

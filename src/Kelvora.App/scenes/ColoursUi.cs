@@ -65,11 +65,11 @@ public static class ColoursUi
         var image = Card(places[3], "PitchColour", "Pitch colour", switcher, 3);
 
         // One opacity slider, the background's: the shirts and the team name keep their own alpha.
-        var opacity = Mixer(background, sheet, teamName, "Background", sheet.Background.Tint, null,
+        var opacity = Mixer(background, sheet, teamName, "Background", sheet.Background, null,
             nameof(color_swatch.change_color), nameof(color_swatch.change_color));
-        Mixer(shirts, sheet, teamName, "Shirts", sheet.Markers[1].Shirt.Tint, opacity,
+        Mixer(shirts, sheet, teamName, "Shirts", sheet.Markers[1].Shirt, opacity,
             nameof(color_swatch.img_color), nameof(color_swatch.img_color));
-        Mixer(text, sheet, teamName, "Text", teamName.Color, opacity,
+        Mixer(text, sheet, teamName, "Text", teamName, opacity,
             nameof(color_swatch.img_color), nameof(color_swatch.text_color));
         TextSwatches(text, picker);
         ImageSwatches(image, picker);
@@ -104,11 +104,13 @@ public static class ColoursUi
     /// <paramref name="sharedOpacity"/>, beside a preview tile and a sample text. As a slider
     /// moves, one swatch colours the preview (the tile by <paramref name="previewOperation"/>,
     /// the sample by its text colour) and another the sheet by <paramref name="sheetOperation"/>:
-    /// the background, the team name or the outfield shirts. Returns the opacity slider.
+    /// the background, the team name or the outfield shirts. While it is open, the sliders and
+    /// the preview show the colour <paramref name="target"/> has. Returns the opacity slider.
     /// </summary>
-    private static Slider Mixer(SceneObject area, TeamSheet sheet, TextLabel teamName, string name, RgbaF start, Slider? sharedOpacity,
+    private static Slider Mixer(SceneObject area, TeamSheet sheet, TextLabel teamName, string name, Widget target, Slider? sharedOpacity,
         string previewOperation, string sheetOperation)
     {
+        var start = target switch { Image image => image.Tint, TextLabel label => label.Color, _ => RgbaF.White };
         int rows = sharedOpacity is null ? 4 : 3;
         float height = rows * Row + (rows - 1) * Gap;
         float x = PreviewWidth + 2 * Gap, w = area.Transform.Size.X - x;
@@ -144,8 +146,14 @@ public static class ColoursUi
         onSheet.text = teamName;
         foreach (var marker in sheet.Markers.Skip(1)) onSheet.img.Add(marker.Shirt);
 
-        foreach (var slider in sliders)
+        var follows = area.AddComponent<MixerFollows>();
+        (follows.Target, follows.Red, follows.Green, follows.Blue) = (target, sliders[0], sliders[1], sliders[2]);
+        follows.Opacity = sharedOpacity is null ? opacity : null;
+        (follows.Tile, follows.Sample) = (tile, sample);
+        for (int i = 0; i < rows; i++)
         {
+            var slider = sliders[i];
+            slider.Changed.Bind(follows, nameof(MixerFollows.TakeTheRest), i);
             slider.Changed.Bind(preview, previewOperation);
             slider.Changed.Bind(preview, nameof(color_swatch.text_color));
             slider.Changed.Bind(onSheet, sheetOperation);

@@ -57,25 +57,30 @@ public static class KitsUi
         keeperNumber.Number = [sheet.Markers[0].Number];
 
         var pages = sheet.KitPages;
+        // Each page marks what the shirts wear now: the outfield shirts stand for all ten.
+        var outfieldShirt = sheet.Markers[1].Shirt;
+        var keeperShirt = sheet.Markers[0].Shirt;
+        var outfieldNumber = sheet.Markers[1].Number;
         Grid(pages[0], "Outfield kits", Enumerable.Range(0, ShirtArt.OutfieldKitCount),
-            n => Thumb(art.Outfield[n], RgbaF.White), n => (kits, $"team_{n}"));
+            n => Thumb(art.Outfield[n], RgbaF.White), n => (kits, $"team_{n}"), n => outfieldShirt.Sprite == art.Outfield[n]);
         Grid(pages[1], "Team kits", Enumerable.Range(1, FirstPremiumKit - 1),
-            k => Thumb(art.Team[k - 1], RgbaF.White), k => (colours, $"change_team{k}"));
+            k => Thumb(art.Team[k - 1], RgbaF.White), k => (colours, $"change_team{k}"), k => outfieldShirt.Sprite == art.Team[k - 1]);
         Grid(pages[2], "Kit colours, over any kit", Enumerable.Range(1, color_.Designs.Count),
-            d => Thumb(art.Plain, color_.Designs[d - 1]), d => (colours, $"change_design{d}"));
+            d => Thumb(art.Plain, color_.Designs[d - 1]), d => (colours, $"change_design{d}"), d => outfieldShirt.Tint == color_.Designs[d - 1]);
         Grid(pages[3], "Goalkeeper", Enumerable.Range(1, GK.Designs.Count),
-            d => Thumb(art.Keeper, GK.Designs[d - 1]), d => (keeper, $"change_design{d}"));
+            d => Thumb(art.Keeper, GK.Designs[d - 1]), d => (keeper, $"change_design{d}"), d => keeperShirt.Tint == GK.Designs[d - 1]);
         var numberChoices = color_N.Designs.Keys.Order()
             .Select(d => (colour: color_N.Designs[d], target: (Component)numbers, operation: $"change_design{d}"))
             .Append((Kits.BlackNumbers, kits, nameof(Kits.Reset)))
             .Append((Kits.WhiteNumbers, kits, nameof(Kits.White)))
             .ToList();
         var numberButtons = Grid(pages[4], "Number colours", Enumerable.Range(0, numberChoices.Count),
-            i => NumberThumb(art.Plain, numberChoices[i].colour), i => (numberChoices[i].target, numberChoices[i].operation));
+            i => NumberThumb(art.Plain, numberChoices[i].colour), i => (numberChoices[i].target, numberChoices[i].operation),
+            i => outfieldNumber.Color == numberChoices[i].colour);
         numberButtons[^2].Clicked.Bind(keeperNumber, nameof(Kits.Reset));
         numberButtons[^1].Clicked.Bind(keeperNumber, nameof(Kits.White));
         var premium = Grid(pages[5], "Premium kits, open while ads are off", Enumerable.Range(FirstPremiumKit, ShirtArt.TeamKitCount - FirstPremiumKit + 1),
-            k => Thumb(art.Team[k - 1], RgbaF.White), k => (colours, $"change_team{k}"));
+            k => Thumb(art.Team[k - 1], RgbaF.White), k => (colours, $"change_team{k}"), k => outfieldShirt.Sprite == art.Team[k - 1]);
 
         var input = sheet.Scene.FindComponent<PlayerInput>()!;
         var teamKits = sheet.Scene.FindComponent<Team_kits>()!;
@@ -147,11 +152,13 @@ public static class KitsUi
 
     /// <summary>
     /// A page's heading and its choices, a button each, in sheets of a grid; with more than one
-    /// sheet, arrows and the wheel page through them. Returns the buttons in order.
+    /// sheet, arrows and the wheel page through them. The plate of each choice the sheet has
+    /// (<paramref name="chosen"/>) is lit. Returns the buttons in order.
     /// </summary>
     private static List<Button> Grid(SceneObject page, string heading, IEnumerable<int> choices,
-        Func<int, Look> look, Func<int, (Component target, string operation)> binding)
+        Func<int, Look> look, Func<int, (Component target, string operation)> binding, Func<int, bool> chosen)
     {
+        var marks = page.AddComponent<ChoiceMarks>();
         float width = page.Transform.Size.X;
         Ui.Label(page, "Heading", 0, 0, width, HeadingHeight, heading, Theme.SmallSize, Theme.TextMuted, TextAlign.Left);
         var area = Ui.Group(page, "Choices", 0, GridTop, width, page.Transform.Size.Y - GridTop);
@@ -170,6 +177,8 @@ public static class KitsUi
             var (target, operation) = binding(list[i]);
             button.Clicked.Bind(target, operation);
             buttons.Add(button);
+            int choice = list[i];
+            marks.AddPlate(button.Owner.Parent!.GetComponent<Image>()!, Theme.PanelRaised, () => chosen(choice));
         }
         if (sheets.Count > 1) Paged(area, sheets);
         return buttons;

@@ -69,7 +69,7 @@ public static class PitchUi
         stadium.PitchBackground = art.Stadiums.ToArray<Sprite?>();
         sheet.Background.Sprite = art.StadiumBackground;
 
-        PitchPanel(sheet.PitchPanel, art, patterns, markings);
+        PitchPanel(sheet.PitchPanel, art, patterns, markings, grass, lines);
         var rows = StadiumPanel(sheet.StadiumPanel, art, stadium, sheet.Pitch.Transform.CanvasRect, sheet.Scene.Runtime.CanvasSize);
         var log = sheet.StadiumPanel.Object.AddComponent<background>();
         log.background_array = rows.ToArray<SceneObject?>();
@@ -100,9 +100,10 @@ public static class PitchUi
         return objects;
     }
 
-    private static void PitchPanel(Panel panel, PitchArtwork art, pitch patterns, Terrain markings)
+    private static void PitchPanel(Panel panel, PitchArtwork art, pitch patterns, Terrain markings, List<SceneObject> grass, List<SceneObject> lines)
     {
         var content = panel.Content;
+        var marks = content.AddComponent<ChoiceMarks>();
         float w = content.Transform.Size.X;
         float thumb = (w - 8 * Gap) / 9, tall = thumb * 1.5f;
         // Every thumbnail shows its layer on the first stadium's turf in green.
@@ -116,6 +117,8 @@ public static class PitchUi
             Face(button, turf, green);
             Picture(button.Owner, "Pattern", 0, 0, thumb, tall, Thumbnail.Of(art.Grass[i], thumb, tall), RgbaF.White);
             button.Clicked.Bind(patterns, $"pitch_{i + 1}");
+            var design = grass[i];
+            marks.AddRing(button.Owner, () => design.ActiveSelf);
         }
 
         // The lines step through their six designs; the strip between the arrows shows them in order.
@@ -129,6 +132,8 @@ public static class PitchUi
         {
             var strip = Picture(content, $"Lines{i + 1}Thumbnail", arrow + Gap + i * (thumb + Gap), rowY, thumb, tall, turf, green);
             Picture(strip.Owner, "Markings", 0, 0, thumb, tall, Thumbnail.Of(art.Lines[i], thumb, tall), RgbaF.White);
+            var design = lines[i];
+            marks.AddRing(strip.Owner, () => design.ActiveSelf);
         }
         Ui.Button(content, "LinesNext", w - arrow, rowY, arrow, tall, "›", Theme.PanelRaised, Theme.Text, Theme.TitleSize)
             .Clicked.Bind(markings, nameof(Terrain.change_design));
@@ -156,6 +161,7 @@ public static class PitchUi
         for (int c = 0; c < columns.Length; c++)
             Ui.Label(content, $"{columns[c].Name}Caption", Column(c), 0, cellW, CaptionHeight, columns[c].Name, Theme.SmallSize, Theme.TextMuted);
 
+        var marks = content.AddComponent<ChoiceMarks>();
         var rows = new List<SceneObject>();
         for (int artwork = 0; artwork < art.Stadiums.Count; artwork++)
         {
@@ -172,6 +178,9 @@ public static class PitchUi
                 var pitchImage = Picture(look.Owner, "Pitch", miniPitch.X, miniPitch.Y, miniPitch.Width, miniPitch.Height, turf, scheme.PitchTint);
                 Picture(pitchImage.Owner, "Lines", 0, 0, miniPitch.Width, miniPitch.Height, lines, RgbaF.White);
                 button.Clicked.Bind(stadium, $"Stadium_{combination}");
+                var sprite = art.Stadiums[artwork];
+                marks.AddRing(button.Owner, () => stadium.Pitch!.Sprite == sprite && stadium.Pitch.Tint == scheme.PitchTint
+                    && stadium.Background!.Tint == scheme.BackgroundTint);
             }
         }
         return rows;

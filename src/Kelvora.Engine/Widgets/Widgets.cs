@@ -238,6 +238,9 @@ public sealed class Slider : Selectable
         }
     }
 
+    /// <summary>Moves the slider to <paramref name="value"/> (clamped to its range) without telling <see cref="Changed"/>.</summary>
+    public void SetValueWithoutNotify(float value) => Set(ref _value, Math.Clamp(value, Math.Min(_min, _max), Math.Max(_min, _max)));
+
     /// <summary>The value's place on the track, 0 to 1.</summary>
     public float Fraction => _max == _min ? 0 : (_value - _min) / (_max - _min);
 

@@ -85,6 +85,45 @@ public class ColoursUiTests
     }
 
     [Fact]
+    public void The_mixers_open_on_the_colour_the_sheet_shows_and_follow_other_changes_without_firing_so_a_nudge_moves_one_channel()
+    {
+        var host = Sheet();
+        var scene = host.Scene;
+        Slider SliderNamed(string name) => scene.Find(name)!.GetComponent<Slider>()!;
+        var background = scene.Find("Background")!.GetComponent<Image>()!;
+        var stadium = scene.FindComponent<Kelvora.App.Pitch.Stadium>()!;
+        stadium.Stadium_4();
+        var blue = background.Tint;
+        Assert.NotEqual(SliderNamed("BackgroundRed").Value, blue.R);
+
+        host.Click(ButtonNamed(host, "Menu2Tab"));
+        host.Click(ButtonNamed(host, "OpenColours"));
+        host.Step();
+        Assert.Equal((blue.R, blue.G, blue.B, blue.A),
+            (SliderNamed("BackgroundRed").Value, SliderNamed("BackgroundGreen").Value, SliderNamed("BackgroundBlue").Value, SliderNamed("BackgroundOpacity").Value));
+        Assert.Equal(blue, scene.Find("BackgroundPreview")!.GetComponent<Image>()!.Tint);
+        // Following fired nothing: the stadium's tint is untouched.
+        Assert.Equal(blue, background.Tint);
+
+        // A stadium picked while the mixer is open moves the sliders too; a nudge then changes red alone.
+        stadium.Stadium_1();
+        host.Step();
+        var green = background.Tint;
+        Assert.Equal(green.G, SliderNamed("BackgroundGreen").Value);
+        SliderNamed("BackgroundRed").Value = 0.9f;
+        Assert.Equal(new RgbaF(0.9f, green.G, green.B, green.A), background.Tint);
+
+        // The shirts' mixer opens on the kit design the shirts wear.
+        scene.FindComponent<color_>()!.change_design4();
+        host.Click(ButtonNamed(host, "ShirtsTab"));
+        host.Step();
+        var shirt = scene.Components.OfType<Player>().Skip(1).First().Owner.Children.Single(c => c.Name == "Card").Children.Single(c => c.Name == "Shirt")
+            .GetComponent<Image>()!.Tint;
+        Assert.Equal((shirt.R, shirt.G, shirt.B), (SliderNamed("ShirtsRed").Value, SliderNamed("ShirtsGreen").Value, SliderNamed("ShirtsBlue").Value));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void The_fonts_panel_sizes_and_sets_the_font_of_every_cards_name_and_number_and_a_350_number_fits_its_shirt()
     {
         var host = Sheet();

@@ -47,6 +47,8 @@ public class LineupFileTests
         { "a step of two kinds", "{\"format\": 1, \"steps\": [{\"control\": \"x\", \"text\": \"a\", \"pick\": 1}]}" },
         { "deep nesting", "{\"format\": 1, \"steps\": [" + new string('[', 5000) + new string(']', 5000) + "]}" },
         { "a null change", "{\"format\": 1, \"steps\": [null]}" },
+        { "a picture of 30000 x 30000", "{\"format\": 1, \"pictures\": [{\"thing\": \"Decor/ImportedImage\", \"width\": 30000, \"height\": 30000, \"pixels\": \"\"}]}" },
+        { "a picture whose pixels are not the size said", "{\"format\": 1, \"pictures\": [{\"thing\": \"Decor/ImportedImage\", \"width\": 2, \"height\": 2, \"pixels\": \"AAAA\"}]}" },
     };
 
     [Theory]

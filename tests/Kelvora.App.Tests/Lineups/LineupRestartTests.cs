@@ -1,5 +1,7 @@
 using System.Numerics;
+using Kelvora.App.Export;
 using Kelvora.App.Lineups;
+using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Storage;
 using Kelvora.Engine.Widgets;
 using Kelvora.Platform.Files;
@@ -57,6 +59,32 @@ public class LineupRestartTests
             Assert.Equal("North London", run.Get<TextInput>($"{edit}/TeamTab/TeamNameInput").Text);
         }
         Assert.Equal("Odegaard", again.Get<TextLabel>("Sheet/Header/Captain").Text);
+    }
+
+    [Fact]
+    public void A_placed_picture_is_kept_with_the_line_up_as_a_copy_of_its_pixels_and_its_place()
+    {
+        var first = new SheetHand();
+        var crest = first.Get<Image>("Decor/ImportedImage");
+        var picture = new Texture(3, 2, Enumerable.Range(0, 24).Select(i => (byte)(i * 10)).ToArray(), "downloaded");
+        // What a finished download does to the crest.
+        crest.Sprite = Sprite.Whole(picture, pivotX: 0, pivotY: 0, Load_image.PixelsPerUnit);
+        first.DragOnCanvas("Decor/ImportedImage", new Vector2(300, 400));
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (first.Scene.FindComponent<LineupKeeper>()!.Kept!.Pictures.Count == 0 && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(10);
+            first.Host.Step();
+        }
+        string placed = first.Picture();
+        first.Library.WaitForWrites();
+
+        var second = new SheetHand(first.Host.Paths);
+        var shown = second.Get<Image>("Decor/ImportedImage").Sprite!.Texture;
+        Assert.Equal((3, 2), (shown.Width, shown.Height));
+        Assert.Equal(picture.Pixels, shown.Pixels);
+        Assert.Equal(placed, second.Picture());
+        Assert.Equal(new Vector2(300, 400), second.Get<Image>("Decor/ImportedImage").Transform.CanvasRect.Center);
     }
 
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>

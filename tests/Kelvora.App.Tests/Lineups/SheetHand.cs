@@ -55,6 +55,15 @@ internal sealed class SheetHand
         Host.Pointer(end, held: false);
     }
 
+    /// <summary>Drags a canvas thing (a placed picture) by its middle to the canvas point <paramref name="to"/>.</summary>
+    public void DragOnCanvas(string thing, Vector2 to)
+    {
+        var from = Get<Image>(thing).Transform.CanvasRect.Center;
+        Host.Pointer(from, held: true);
+        for (int i = 1; i <= 5; i++) Host.Pointer(Vector2.Lerp(from, to, i / 5f), held: true);
+        Host.Pointer(to, held: false);
+    }
+
     /// <summary>A fan's evening: every kind of thing a line-up keeps, set through the controls.</summary>
     public void BuildATeam()
     {
