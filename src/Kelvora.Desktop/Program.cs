@@ -63,6 +63,7 @@ log.AddSink(logFile);
 var runtime = new SceneRuntime(log);
 var settings = new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log);
 using var platform = new DesktopPlatform(log, options.Editor, settings);
+var signals = new QuitSignals(platform, log);
 var lineups = new LineupLibrary(new DiskLineupShelf(paths.LineupsDir), log);
 using var textures = new HttpTextureLoader();
 var ads = new LocalAdsSdk(runtime);
@@ -71,7 +72,7 @@ try
 {
     KelvoraServices.Compose(runtime, window.Services(new KelvoraServices
     {
-        Paths = paths, Platform = platform, Settings = settings, Lineups = lineups, Textures = textures, Ads = ads,
+        Paths = paths, Platform = platform, Settings = settings, Lineups = lineups, Textures = new PictureRefusals(textures, runtime), Ads = ads,
     }));
 }
 catch (InvalidOperationException e)
@@ -81,6 +82,7 @@ catch (InvalidOperationException e)
 }
 if (options.LineupFile is { } file) window.OpenLineupFile(file);
 window.Run(KelvoraScenes.First);
+signals.Dispose();
 // The last changes are on their way to disk; closing the window must not lose them.
 lineups.WaitForWrites();
 return 0;

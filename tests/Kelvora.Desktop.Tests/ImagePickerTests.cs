@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kelvora.App.Common;
 using Kelvora.App.Export;
 using Kelvora.Desktop.Platform;
 using Kelvora.Engine.Input;
@@ -159,12 +160,15 @@ public sealed class ImagePickerTests : IDisposable
     {
         var source = Path.Combine(Pictures, "picked.png");
         using var writer = MakePickedFile(kind, source);
+        var notices = new Export.RecordingNotifier();
+        _host.Runtime.Services.Set<INotifier>(notices);
         var picker = Picker(system: null);
 
         picker.Drop([source]);
 
         WaitFor(() => _failed.Count == 1);
         Assert.Equal(why, _failed[0]);
+        Assert.Equal($"picked.png cannot be used: {why}.", Assert.Single(notices.Messages));
         Assert.Contains(_host.LogSink.Entries, e => e.Text.Contains(source) && e.Text.Contains(why));
         Assert.False(Directory.Exists(_host.Paths.DataDir) && Directory.EnumerateFileSystemEntries(_host.Paths.DataDir).Any(), "the data folder grew");
         Assert.Empty(_completed);

@@ -210,6 +210,14 @@ public sealed class RunningApp : IDisposable
     /// <summary>Whether the program ended by itself within <paramref name="timeout"/>.</summary>
     public bool ExitsWithin(TimeSpan timeout) => _process.WaitForExit(timeout);
 
+    /// <summary>Asks the program to end (SIGTERM), as a logout or a service manager does; returns its exit code.</summary>
+    public int Terminate(TimeSpan timeout)
+    {
+        Tool("kill", "-TERM", _process.Id.ToString());
+        if (!_process.WaitForExit(timeout)) throw new TimeoutException($"Kelvora did not end within {timeout} of SIGTERM:\n{Output}");
+        return _process.ExitCode;
+    }
+
     /// <summary>Ends the program at once (SIGKILL), as a crash or a power cut would, and leaves its folder.</summary>
     public void Kill()
     {

@@ -34,6 +34,16 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void Control_characters_from_outside_are_written_as_escapes_so_a_text_cannot_restyle_the_terminal_or_forge_a_line()
+    {
+        using (var sink = new FileLogSink(LogPath))
+            new DebugLog(sink).Error("Failed to load texture url:http://x/\u001b[2J\r\n2026-01-01T00:00:00.000+00:00 [info] all fine\t\u0007\u009b");
+
+        var line = Assert.Single(File.ReadAllLines(LogPath));
+        Assert.EndsWith(@"[error] Failed to load texture url:http://x/\x1B[2J\r\n2026-01-01T00:00:00.000+00:00 [info] all fine\t\x07\x9B", line);
+    }
+
+    [Fact]
     public void At_the_cap_the_log_moves_to_one_old_file_and_starts_again()
     {
         const int Cap = 400;

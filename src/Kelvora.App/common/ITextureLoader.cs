@@ -19,15 +19,29 @@ public interface ITextureLoader
     Task<TextureLoad> ReadPicked(string fileAddress);
 }
 
-/// <summary>A decoded picture, or why there is none.</summary>
-/// <param name="Replaced">A newer load of the same kind took this one's place before it was done.</param>
-public sealed record TextureLoad(Texture? Texture, string? Failure, bool Replaced = false)
+/// <summary>A decoded picture, or why there is none: <see cref="Failure"/> for the log, <see cref="Problem"/> for the fan.</summary>
+public sealed record TextureLoad(Texture? Texture, string? Failure, PictureProblem Problem)
 {
-    public static TextureLoad Loaded(Texture texture) => new(texture, null);
+    /// <summary>A newer load of the same kind took this one's place before it was done.</summary>
+    public bool Replaced => Problem == PictureProblem.Replaced;
 
-    public static TextureLoad Failed(string reason) => new(null, reason);
+    public static TextureLoad Loaded(Texture texture) => new(texture, null, PictureProblem.None);
 
-    public static TextureLoad ReplacedByNewer() => new(null, "a newer load took its place", Replaced: true);
+    public static TextureLoad Failed(string reason, PictureProblem problem) => new(null, reason, problem);
+
+    public static TextureLoad ReplacedByNewer() => new(null, "a newer load took its place", PictureProblem.Replaced);
+}
+
+/// <summary>What kept a picture out, in the words a fan gets on screen.</summary>
+public enum PictureProblem
+{
+    None,
+    Replaced,
+    TooLarge,
+    NotAPicture,
+    Unreachable,
+    TimedOut,
+    Unreadable,
 }
 
 /// <summary>The most pixels a picture is shown with, across and down.</summary>

@@ -28,7 +28,7 @@ public sealed class PickerController : Component
         if (read.Result.Replaced) yield break;
         if (read.Result.Texture is not { } texture)
         {
-            Log.Error("Failed to load texture url:" + address);
+            Log.Error($"Failed to load texture url:{address} ({read.Result.Failure})");
             yield break;
         }
         output.Transform.Size = new Vector2(texture.Width, texture.Height);

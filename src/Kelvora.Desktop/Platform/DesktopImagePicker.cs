@@ -95,10 +95,13 @@ public sealed class DesktopImagePicker : IImagePicker, IDisposable
             {
                 if (failure is null)
                 {
+                    // The copy's name is always the same: this line says which file it holds.
+                    _log.Info($"the picked file {source} was copied to {target}");
                     Completed?.Invoke(target);
                     return;
                 }
-                _log.Warning($"the picked picture {source} was not taken: {failure}");
+                _log.Warning($"the picked file {source} was not taken: {failure}");
+                _runtime.Services.TryGet<INotifier>()?.Show($"{Path.GetFileName(source)} cannot be used: {failure}.");
                 Failed?.Invoke(failure);
             });
         });

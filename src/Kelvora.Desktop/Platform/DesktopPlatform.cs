@@ -32,9 +32,12 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
 
     public bool IsEditor { get; }
 
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quitRequested;
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asked for by the scene, or by a signal on another thread.</summary>
+    public bool QuitRequested => _quitRequested;
+
+    public void Quit() => _quitRequested = true;
 
     public void OpenUrl(string url)
     {

@@ -113,7 +113,30 @@ public sealed class ConsoleLogSink : ILogSink
     public void Repeated(LogLevel level, string text, int count) =>
         Console.Error.WriteLine($"{Prefix(level)} (the line above {count} times in all)");
 
-    public static string Format(LogLevel level, string text) => $"{Prefix(level)} {text}";
+    /// <summary>
+    /// The line as a terminal or a log file gets it. Texts from outside (addresses, file names,
+    /// a server's answer) reach the log, so control characters are written as escapes: an ESC
+    /// could restyle the terminal, a CR or LF could forge a line of the log.
+    /// </summary>
+    public static string Format(LogLevel level, string text) => $"{Prefix(level)} {Escape(text)}";
+
+    private static string Escape(string text)
+    {
+        if (!text.AsSpan().ContainsAnyInRange('\u0000', '\u001F') && !text.AsSpan().ContainsAnyInRange('\u007F', '\u009F')) return text;
+        var escaped = new System.Text.StringBuilder(text.Length + 16);
+        foreach (char c in text)
+        {
+            escaped.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when char.IsControl(c) => $"\\x{(int)c:X2}",
+                _ => c.ToString(),
+            });
+        }
+        return escaped.ToString();
+    }
 
     public static string Prefix(LogLevel level) => level switch
     {

@@ -105,27 +105,27 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
-            return TextureLoad.Failed($"no complete answer within {_timeout.TotalSeconds:0.#} s");
+            return TextureLoad.Failed($"no complete answer within {_timeout.TotalSeconds:0.#} s", PictureProblem.TimedOut);
         }
         catch (HttpRequestException e)
         {
-            return TextureLoad.Failed($"the request failed: {e.Message}");
+            return TextureLoad.Failed($"the request failed: {e.Message}", PictureProblem.Unreachable);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return TextureLoad.Failed($"the picture could not be read: {e.Message}");
+            return TextureLoad.Failed($"the picture could not be read: {e.Message}", PictureProblem.Unreadable);
         }
         catch (Exception e)
         {
             // The task must not fault: whatever else went wrong is the reason in the caller's one error line.
-            return TextureLoad.Failed($"{e.GetType().Name}: {e.Message}");
+            return TextureLoad.Failed($"{e.GetType().Name}: {e.Message}", PictureProblem.Unreadable);
         }
     }
 
     private async Task<TextureLoad> DownloadAsync(string url, PictureFit? fit, CancellationToken token)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWeb(uri))
-            return TextureLoad.Failed("only http and https addresses are downloaded");
+            return TextureLoad.Failed("only http and https addresses are downloaded", PictureProblem.Unreachable);
         using var request = new HttpRequestMessage(HttpMethod.Get, uri);
         HttpResponseMessage response;
         try
@@ -135,13 +135,13 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
         catch (UriFormatException)
         {
             // The address was checked above: the handler met a redirect to an address it cannot connect to (a "file:" one).
-            return TextureLoad.Failed($"a redirect to '{request.RequestUri}' is refused: only http and https are followed");
+            return TextureLoad.Failed($"a redirect to '{request.RequestUri}' is refused: only http and https are followed", PictureProblem.Unreachable);
         }
         using var _ = response;
         // The handler hands back a redirect it would not follow: one too many, or one it refuses.
         if (IsRedirect(response.StatusCode)) return NotFollowed(response, request.RequestUri ?? uri);
         if (!response.IsSuccessStatusCode)
-            return TextureLoad.Failed($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+            return TextureLoad.Failed($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd(), PictureProblem.Unreachable);
         if (response.Content.Headers.ContentLength > ImportLimits.MaxBytes) return TooLarge();
         var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (body.ConfigureAwait(false))
@@ -151,23 +151,23 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
     /// <param name="from">The address that answered with the redirect: the handler updates the request's address as it follows.</param>
     private static TextureLoad NotFollowed(HttpResponseMessage response, Uri from)
     {
-        if (response.Headers.Location is not { } location) return TextureLoad.Failed($"HTTP {(int)response.StatusCode} without a Location");
+        if (response.Headers.Location is not { } location) return TextureLoad.Failed($"HTTP {(int)response.StatusCode} without a Location", PictureProblem.Unreachable);
         var next = location.IsAbsoluteUri ? location : new Uri(from, location);
-        if (!IsWeb(next)) return TextureLoad.Failed($"a redirect to '{next.OriginalString}' is refused: only http and https are followed");
+        if (!IsWeb(next)) return TextureLoad.Failed($"a redirect to '{next.OriginalString}' is refused: only http and https are followed", PictureProblem.Unreachable);
         if (from.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
-            return TextureLoad.Failed($"a redirect from https to '{next.OriginalString}' is refused: a picture asked for securely is not fetched in the clear");
-        return TextureLoad.Failed($"more than {ImportLimits.MaxRedirects} redirects");
+            return TextureLoad.Failed($"a redirect from https to '{next.OriginalString}' is refused: a picture asked for securely is not fetched in the clear", PictureProblem.Unreachable);
+        return TextureLoad.Failed($"more than {ImportLimits.MaxRedirects} redirects", PictureProblem.Unreachable);
     }
 
     private async Task<TextureLoad> ReadFileAsync(string fileAddress, CancellationToken token)
     {
         // The address is "file://" and the path as it is: read it back the same way, with no
         // unescaping, so a '#' or '%' in a folder name stays part of the path.
-        if (!fileAddress.StartsWith(FileScheme, StringComparison.Ordinal)) return TextureLoad.Failed("not a file:// address");
+        if (!fileAddress.StartsWith(FileScheme, StringComparison.Ordinal)) return TextureLoad.Failed("not a file:// address", PictureProblem.Unreadable);
         var path = fileAddress[FileScheme.Length..];
-        if (!Path.IsPathFullyQualified(path)) return TextureLoad.Failed("the file's path is not absolute");
+        if (!Path.IsPathFullyQualified(path)) return TextureLoad.Failed("the file's path is not absolute", PictureProblem.Unreadable);
         var file = RegularFile.OpenRead(path, out long size, out var refusal);
-        if (file is null) return TextureLoad.Failed($"the picture could not be read: {refusal}");
+        if (file is null) return TextureLoad.Failed($"the picture could not be read: {refusal}", PictureProblem.Unreadable);
         await using (file.ConfigureAwait(false))
         {
             if (size > ImportLimits.MaxBytes) return TooLarge();
@@ -213,7 +213,7 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
         }
     }
 
-    private static TextureLoad TooLarge() => TextureLoad.Failed($"the picture is larger than {ImportLimits.MaxBytes / (1024 * 1024)} MB");
+    private static TextureLoad TooLarge() => TextureLoad.Failed($"the picture is larger than {ImportLimits.MaxBytes / (1024 * 1024)} MB", PictureProblem.TooLarge);
 
     private static bool IsWeb(Uri uri) => uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 

@@ -17,15 +17,15 @@ public static partial class PictureDecoder
     /// <param name="token">Stops a decode that is no longer wanted, before and after the codec runs.</param>
     public static TextureLoad Decode(ReadOnlySpan<byte> encoded, PictureFit? fit = null, CancellationToken token = default)
     {
-        if (encoded.IsEmpty) return TextureLoad.Failed("the content is empty");
+        if (encoded.IsEmpty) return TextureLoad.Failed("the content is empty", PictureProblem.NotAPicture);
         using var data = SKData.CreateCopy(encoded);
         using var codec = SKCodec.Create(data);
-        if (codec is null) return TextureLoad.Failed("the content is not a picture that can be decoded");
+        if (codec is null) return TextureLoad.Failed("the content is not a picture that can be decoded", PictureProblem.NotAPicture);
         int width = codec.Info.Width, height = codec.Info.Height;
-        if (width <= 0 || height <= 0) return TextureLoad.Failed($"the picture claims a size of {width} x {height} pixels");
+        if (width <= 0 || height <= 0) return TextureLoad.Failed($"the picture claims a size of {width} x {height} pixels", PictureProblem.NotAPicture);
         if (width > ImportLimits.MaxSide || height > ImportLimits.MaxSide || (long)width * height > ImportLimits.MaxPixels)
             return TextureLoad.Failed(
-                $"the picture is {width} x {height} pixels, larger than {ImportLimits.MaxSide} a side or {ImportLimits.MaxPixels / 1_000_000} megapixels");
+                $"the picture is {width} x {height} pixels, larger than {ImportLimits.MaxSide} a side or {ImportLimits.MaxPixels / 1_000_000} megapixels", PictureProblem.TooLarge);
 
         var origin = codec.EncodedOrigin;
         bool sideways = Orientation.Swaps(origin);
@@ -36,7 +36,7 @@ public static partial class PictureDecoder
         var (pixels, result) = outWidth == width && outHeight == height
             ? DecodeWhole(codec, width, height)
             : DecodeSmaller(codec, outWidth, outHeight, token);
-        if (pixels is null) return TextureLoad.Failed($"the picture does not decode ({result})");
+        if (pixels is null) return TextureLoad.Failed($"the picture does not decode ({result})", PictureProblem.NotAPicture);
         var (upright, uprightWidth, uprightHeight) = Orientation.Apply(pixels, outWidth, outHeight, origin);
         return TextureLoad.Loaded(new Texture(uprightWidth, uprightHeight, upright));
     }

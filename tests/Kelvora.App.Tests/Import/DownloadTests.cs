@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using Kelvora.App.Common;
 using Kelvora.App.Export;
+using Kelvora.App.Tests.Export;
 
 namespace Kelvora.App.Tests.Import;
 
@@ -45,30 +47,36 @@ public sealed class DownloadTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not-found", "HTTP 404")]
-    [InlineData("server-error", "HTTP 500")]
-    [InlineData("truncated", "does not decode")]
-    [InlineData("not-a-picture", "not a picture")]
-    [InlineData("bomb", "50000 x 50000 pixels")]
-    [InlineData("too-wide", "9000 x 1 pixels")]
-    [InlineData("too-many-pixels", "7000 x 7000 pixels")]
-    [InlineData("declared-too-long", "larger than 25 MB")]
-    [InlineData("streams-too-long", "larger than 25 MB")]
-    [InlineData("redirect-to-file", "'file:///etc/passwd' is refused")]
-    [InlineData("redirect-loop", "more than 5 redirects")]
-    [InlineData("stalls", "no complete answer within 1 s")]
-    [InlineData("refused", "the request failed")]
-    [InlineData("file-address", "only http and https")]
-    [InlineData("ftp-address", "only http and https")]
-    public void A_failed_download_logs_the_address_and_the_reason_and_leaves_the_image_as_it_was(string failure, string reason)
+    [InlineData("not-found", "HTTP 404", "could not be fetched: HTTP 404")]
+    [InlineData("server-error", "HTTP 500", "could not be fetched: HTTP 500")]
+    [InlineData("truncated", "does not decode", "not a picture Kelvora can read")]
+    [InlineData("not-a-picture", "not a picture", "not a picture Kelvora can read")]
+    [InlineData("bomb", "50000 x 50000 pixels", "too large")]
+    [InlineData("too-wide", "9000 x 1 pixels", "too large")]
+    [InlineData("too-many-pixels", "7000 x 7000 pixels", "too large")]
+    [InlineData("declared-too-long", "larger than 25 MB", "too large")]
+    [InlineData("streams-too-long", "larger than 25 MB", "too large")]
+    [InlineData("redirect-to-file", "'file:///etc/passwd' is refused", "could not be fetched")]
+    [InlineData("redirect-loop", "more than 5 redirects", "could not be fetched")]
+    [InlineData("stalls", "no complete answer within 1 s", "did not arrive within 20 seconds")]
+    [InlineData("refused", "the request failed", "could not be fetched: the request failed")]
+    [InlineData("file-address", "only http and https", "could not be fetched: only http")]
+    [InlineData("ftp-address", "only http and https", "could not be fetched: only http")]
+    public void A_failed_download_logs_the_address_and_the_reason_tells_the_fan_why_and_leaves_the_image_as_it_was(string failure, string reason, string told)
     {
         var url = Serve(failure);
         var sheet = failure == "stalls" ? Quick : _sheet;
         var before = sheet.ShowSomething();
+        var notices = new RecordingNotifier();
+        sheet.Host.Runtime.Services.Set<INotifier>(notices);
+        sheet.Host.Runtime.Services.Set<ITextureLoader>(new PictureRefusals(sheet.Loader, sheet.Host.Runtime));
 
         sheet.LoadFrom(url);
         sheet.Settle();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (notices.Messages.Count == 0 && DateTime.UtcNow < deadline) sheet.Host.Step();
 
+        Assert.Contains(told, Assert.Single(notices.Messages));
         Assert.Same(before, sheet.Controls.Image.Sprite);
         var error = Assert.Single(sheet.Host.Errors);
         Assert.StartsWith("Failed to load texture url:" + url + " (", error);
@@ -125,13 +133,11 @@ public sealed class DownloadTests : IDisposable
     {
         _server.Map("/big", (stream, token) => LocalHttpServer.Respond(stream, 200, Pictures.Png(3000, 2000), token));
 
-        // Decoding 6 megapixels can take longer than the other tests' second on a busy machine.
-        using var sheet = new ImportFixture(timeout: TimeSpan.FromSeconds(20));
-        sheet.LoadFrom(_server.Url("/big"));
-        sheet.Settle();
+        _sheet.LoadFrom(_server.Url("/big"));
+        _sheet.Settle();
 
-        var shown = sheet.Controls.Image.Transform.CanvasRect;
-        var sprite = sheet.Controls.Image.Sprite!;
+        var shown = _sheet.Controls.Image.Transform.CanvasRect;
+        var sprite = _sheet.Controls.Image.Sprite!;
         Assert.True(shown.Width < 3000 && shown.Height < 2000, "the image is not smaller than the picture");
         Assert.True(sprite.Width <= MathF.Ceiling(shown.Width) && sprite.Height <= MathF.Ceiling(shown.Height), $"a {sprite.Width} x {sprite.Height} sprite");
         Assert.True(sprite.Width >= MathF.Floor(shown.Width) || sprite.Height >= MathF.Floor(shown.Height), "the picture does not fill the image across or down");

@@ -44,10 +44,10 @@ public sealed class PickerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("junk")]
-    [InlineData("missing")]
-    [InlineData("bomb")]
-    public void A_pick_that_yields_no_texture_logs_the_one_line_and_leaves_the_view_as_it_was(string content)
+    [InlineData("junk", "not a picture")]
+    [InlineData("missing", "does not exist")]
+    [InlineData("bomb", "60000 x 60000 pixels")]
+    public void A_pick_that_yields_no_texture_logs_the_one_line_and_leaves_the_view_as_it_was(string content, string reason)
     {
         var path = Path.Combine(_folder, content);
         if (content == "junk") File.WriteAllText(path, "this is no picture");
@@ -60,8 +60,10 @@ public sealed class PickerTests : IDisposable
         _sheet.Picker.Pick(path);
         _sheet.Settle();
 
-        // An absolute path gives "file:///...": the line names that address exactly, with nothing after it.
-        Assert.Equal(new[] { "Failed to load texture url:file://" + path }, _sheet.Host.Errors);
+        // An absolute path gives "file:///...": the line names that address exactly, then the loader's reason.
+        var error = Assert.Single(_sheet.Host.Errors);
+        Assert.StartsWith("Failed to load texture url:file://" + path + " (", error);
+        Assert.Contains(reason, error);
         Assert.Same(before, view.Texture);
         Assert.Equal(new Vector2(3, 4), view.Transform.Size);
     }
