@@ -91,7 +91,11 @@ public sealed record KelvoraServices
         SetGiven(registry, all.Notifier);
         SetGiven(registry, all.WindowTitle);
         SetGiven(registry, all.Clock);
-        if (all.ShippedScenes) KelvoraScenes.Register(runtime);
+        if (all.ShippedScenes)
+        {
+            KelvoraScenes.Register(runtime);
+            PieceScenes.Register(runtime);
+        }
         if (runtime.MissingServices().FirstOrDefault() is { } missing) throw new InvalidOperationException(missing);
         return all;
     }
