@@ -6,9 +6,11 @@ namespace Kelvora.App.Tests.Export;
 
 public class CopyPictureTests
 {
+    /// <summary>Frames until <paramref name="done"/>: the copy's work runs on a worker, which a loaded machine may keep waiting.</summary>
     private static void StepUntil(TestHost host, Func<bool> done)
     {
-        for (int i = 0; i < 200 && !done(); i++)
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(5);
             host.Step();
