@@ -29,6 +29,7 @@ public sealed class BenchRuntime : IDisposable
             Platform = new StillPlatform(),
             Picker = new NoPicker(),
             Capture = new NoCapture(),
+            PictureClipboard = new PictureClipboard(),
             Png = new PngEncoder(),
             Notifier = notifier,
             Java = new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(notifier, log, new DesktopTools(log), Runtime.Post)),
