@@ -23,16 +23,17 @@ public sealed class BenchRuntime : IDisposable
         Runtime = new SceneRuntime(log);
         var paths = AppPaths.UnderOneFolder(_folder);
         var notifier = new SilentNotifier();
+        var clipboard = new PictureClipboard();
         KelvoraServices.Compose(Runtime, new KelvoraServices
         {
             Paths = paths,
             Platform = new StillPlatform(),
             Picker = new NoPicker(),
             Capture = new NoCapture(),
-            PictureClipboard = new PictureClipboard(),
+            PictureClipboard = clipboard,
             Png = new PngEncoder(),
             Notifier = notifier,
-            Java = new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(notifier, log, new DesktopTools(log), Runtime.Post)),
+            Java = new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(notifier, log, new DesktopOpener(log), clipboard, Runtime.Post)),
         });
     }
 

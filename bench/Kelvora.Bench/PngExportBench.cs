@@ -56,16 +56,17 @@ public unsafe class PngExportBench
         runtime.Renderer = _renderer;
         _capture = new CanvasCapture(_renderer, paths.DataDir, _png, log);
         var toasts = new ToastOverlay(() => 0, _ => { });
+        var clipboard = new PictureClipboard();
         KelvoraServices.Compose(runtime, new KelvoraServices
         {
             Paths = paths,
             Platform = new DesktopPlatform(log, isEditor: false),
             TextMeasurer = new TextMeasurer(_text),
             Capture = _capture,
-            PictureClipboard = new PictureClipboard(),
+            PictureClipboard = clipboard,
             Png = _png,
             Notifier = toasts,
-            Java = new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(toasts, log, new DesktopTools(log), runtime.Post)),
+            Java = new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(toasts, log, new DesktopOpener(log), clipboard, runtime.Post)),
         });
         runtime.LoadSceneNow(KelvoraScenes.TeamSheet);
         runtime.RunFrame(1f / 60f);

@@ -36,7 +36,8 @@ public sealed class WindowHost : IDisposable
     private readonly TextRenderer _text;
     private readonly CanvasRenderer _renderer;
     private readonly ToastOverlay _toasts;
-    private readonly DesktopTools _tools;
+    private readonly DesktopOpener _opener;
+    private readonly PictureClipboard _pictureClipboard = new();
     private readonly PngEncoder _png = new();
     private readonly DesktopImagePicker _picker;
     private readonly FileChooserOverlay _chooser;
@@ -51,7 +52,7 @@ public sealed class WindowHost : IDisposable
         _renderer = new CanvasRenderer(runtime, text);
         _renderer.AddOverlay(new AdOverlay(ads));
         runtime.Renderer = _renderer;
-        _tools = new DesktopTools(_log);
+        _opener = new DesktopOpener(_log);
         _toasts = new ToastOverlay(() => runtime.Clock.UnscaledTime, OpenFolder);
         _renderer.AddWindowOverlay(_toasts);
         // Over every scene, so its Open folder button takes the presses that land on it.
@@ -96,13 +97,13 @@ public sealed class WindowHost : IDisposable
     public KelvoraServices Services(KelvoraServices services) => services with
     {
         Clipboard = new RaylibClipboard(),
-        PictureClipboard = new PictureClipboard(),
+        PictureClipboard = _pictureClipboard,
         TextMeasurer = new TextMeasurer(_text),
         Notifier = _toasts,
         WindowTitle = new RaylibWindowTitle(),
         Png = _png,
         Capture = new CanvasCapture(_renderer, _paths.DataDir, _png, _log),
-        Java = new DesktopJavaBridge(new DesktopGallery(_paths.PicturesDir, TimeProvider.System), new DesktopActivity(_toasts, _log, _tools, _runtime.Post)),
+        Java = new DesktopJavaBridge(new DesktopGallery(_paths.PicturesDir, TimeProvider.System), new DesktopActivity(_toasts, _log, _opener, _pictureClipboard, _runtime.Post)),
         Picker = _picker,
     };
 
@@ -199,7 +200,7 @@ public sealed class WindowHost : IDisposable
     private void OpenFolder(string folder) =>
         Task.Run(() =>
         {
-            var result = _tools.Open(folder);
+            var result = _opener.Open(folder);
             if (result.Outcome is ToolOutcome.Done or ToolOutcome.NoAnswer) return;
             _runtime.Post(() => _toasts.Show(new Message($"The folder could not be opened: {result.Words}. It is {FileWords.Folder(folder)}.", MessageKind.Failed)));
         });

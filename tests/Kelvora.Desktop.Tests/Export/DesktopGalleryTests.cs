@@ -14,7 +14,7 @@ public sealed class DesktopGalleryTests : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     private static DesktopJavaBridge Bridge(DesktopGallery gallery) =>
-        new(gallery, new DesktopActivity(new RecordingNotifier(), new DebugLog(), new DesktopTools(new DebugLog(), searchPath: ""), _ => { }));
+        new(gallery, new DesktopActivity(new RecordingNotifier(), new DebugLog(), new DesktopOpener(new DebugLog(), searchPath: ""), new PictureClipboard(), _ => { }));
 
     [Fact]
     public void Pictures_saved_in_one_second_each_get_a_name_of_their_own_and_nothing_is_overwritten()
