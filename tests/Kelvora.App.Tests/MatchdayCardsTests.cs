@@ -217,3 +217,56 @@ public class MatchdayCardsTests
         return pixels;
     }
 }
+
+/// <summary>The header's texts fitted to their places, with a stand-in for the host's fonts.</summary>
+public class MatchdayHeaderTests
+{
+
+    private static float Drawn(TextLabel label, string text) => 0.6f * label.FontSize * label.Transform.CanvasScale.X * text.Length;
+
+    [Fact]
+    public void A_long_team_name_takes_two_lines_a_long_coach_keeps_clear_of_the_fixture_and_captain_and_country_are_captioned()
+    {
+        TeamSheet sheet = null!;
+        var host = AppHost.Create();
+        host.Runtime.Services.Set<ITextMeasurer>(new EvenWidths());
+        host.Runtime.Register("Header", scene => sheet = TeamSheetScene.Lay(scene));
+        host.Load("Header");
+        var scene = host.Scene;
+        TextLabel Label(string name) => scene.Find(name)!.GetComponent<TextLabel>()!;
+        var (team, coach, fixture) = (Label("TeamName"), Label("Coach"), Label("Fixture"));
+        host.Step();
+        Assert.Equal(0, Label("CaptainCaption").Color.A);
+
+        TextInput Input(string name) => scene.Find(name)!.GetComponent<TextInput>()!;
+        void Tab(string name) => host.Click(scene.Find(name)!.GetComponent<Button>()!);
+        sheet.EditPanel.Object.Show();
+        Tab("TabTeam");
+        host.Type(Input("TeamNameInput"), "Borussia Mönchengladbach Fussball Verein"); // forty characters, the input's limit
+        host.Type(Input("CoachInput"), "Giovanni Christiaan van Bronckhorst-Hernández");
+        Tab("TabDetails");
+        host.Type(Input("CaptainInput"), "Martin Ødegaard");
+        host.Type(Input("CountryInput"), "Norway");
+        host.Step();
+        Assert.Equal("Borussia Mönchengladbach Fussball Verein", team.Text);
+
+        var teamRect = team.Transform.CanvasRect;
+        var lines = team.LineBreak > 0 ? new[] { team.Text[..team.LineBreak], team.Text[(team.LineBreak + 1)..] } : [team.Text];
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, line => Assert.InRange(Drawn(team, line), 1, 880));
+        Assert.True(team.FontSize * team.Transform.CanvasScale.Y * (1 + TextLabel.LineSpacing) <= 110, "two lines fit the header's band");
+        Assert.True(teamRect.Center.X is > 539 and < 541, "the team name stays centred");
+
+        // The coach shrinks towards its caption and ends before the fixture starts.
+        var coachRect = coach.Transform.CanvasRect;
+        float coachEnd = coachRect.X + Drawn(coach, coach.Text);
+        float fixtureStart = fixture.Transform.CanvasRect.Right - Drawn(fixture, fixture.Text);
+        Assert.True(coachEnd < fixtureStart, $"the coach ends at {coachEnd}, the fixture starts at {fixtureStart}");
+        Assert.True(coachRect.X >= Label("CoachCaption").Transform.CanvasRect.Right, "the coach starts after its caption");
+
+        Assert.Equal(1, Label("CaptainCaption").Color.A);
+        Assert.Equal(1, Label("CountryCaption").Color.A);
+        Assert.Equal("CAPTAIN", Label("CaptainCaption").Text);
+        Assert.Empty(host.Errors);
+    }
+}
