@@ -220,6 +220,9 @@ public sealed class RunningApp : IDisposable
         }
     }
 
+    /// <summary>Whether the program ended by itself within <paramref name="timeout"/>.</summary>
+    public bool ExitsWithin(TimeSpan timeout) => _process.WaitForExit(timeout);
+
     /// <summary>Asks the program to end (SIGTERM), as a logout or a service manager does; returns its exit code.</summary>
     public int Terminate(TimeSpan timeout)
     {
