@@ -26,6 +26,12 @@ public static class Soak
         using var server = new PictureServer(PictureServer.BigPicture(8000, 5000));
         string data = Path.Combine(Path.GetTempPath(), "kelvora-soak-" + Guid.NewGuid().ToString("N")[..8]);
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        // Shared sheets go to an opener that opens nothing: a viewer's window would take the input.
+        var tools = Path.Combine(data, "tools");
+        Directory.CreateDirectory(tools);
+        File.WriteAllText(Path.Combine(tools, "xdg-open"), "#!/bin/sh\nexit 0\n");
+        File.SetUnixFileMode(Path.Combine(tools, "xdg-open"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        start.Environment["PATH"] = tools + ":" + Environment.GetEnvironmentVariable("PATH");
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"), "--data-dir", data, "--window", $"{WindowWidth}x{WindowHeight}" })
             start.ArgumentList.Add(a);
         using var app = Process.Start(start)!;
