@@ -30,7 +30,7 @@ public static class Soak
         var tools = Path.Combine(data, "tools");
         Directory.CreateDirectory(tools);
         File.WriteAllText(Path.Combine(tools, "xdg-open"), "#!/bin/sh\nexit 0\n");
-        File.SetUnixFileMode(Path.Combine(tools, "xdg-open"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path.Combine(tools, "xdg-open"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
         start.Environment["PATH"] = tools + ":" + Environment.GetEnvironmentVariable("PATH");
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"), "--data-dir", data, "--window", $"{WindowWidth}x{WindowHeight}" })
             start.ArgumentList.Add(a);
