@@ -38,7 +38,7 @@ public static class RepeatedLoads
 
         for (int i = 0; i < 60; i++) Frame();
         Collect();
-        long before = Rss(), peak = before;
+        long before = ResidentMemory.Of(Environment.ProcessId), peak = before;
         Console.WriteLine($"{picture.Length / 1024} KB PNG of {Width} x {Height}; {presses} presses of Load, 6 frames apart");
         for (int i = 0; i < presses; i++)
         {
@@ -46,25 +46,25 @@ public static class RepeatedLoads
             for (int f = 0; f < 6; f++)
             {
                 Frame();
-                peak = Math.Max(peak, Rss());
+                peak = Math.Max(peak, ResidentMemory.Of(Environment.ProcessId));
             }
         }
         var deadline = clock.Elapsed + TimeSpan.FromSeconds(60);
         while (load.Downloads > 0 && clock.Elapsed < deadline)
         {
             Frame();
-            peak = Math.Max(peak, Rss());
+            peak = Math.Max(peak, ResidentMemory.Of(Environment.ProcessId));
         }
         var finished = clock.Elapsed;
         while (clock.Elapsed - finished < TimeSpan.FromSeconds(10))
         {
             Frame();
-            peak = Math.Max(peak, Rss());
+            peak = Math.Max(peak, ResidentMemory.Of(Environment.ProcessId));
         }
-        long after = Rss();
+        long after = ResidentMemory.Of(Environment.ProcessId);
         var sprite = load.img!.Sprite!;
         Console.WriteLine($"shown: {sprite.Width} x {sprite.Height} pixels; loads still running: {load.Downloads}; served {server.Served} times");
-        Console.WriteLine($"resident memory: before {Mib(before)} MiB, peak {Mib(peak)} MiB, 10 s after the last load {Mib(after)} MiB ({Mib(after - before):+0.0;-0.0} MiB)");
+        Console.WriteLine($"resident memory: before {ResidentMemory.Mib(before)} MiB, peak {ResidentMemory.Mib(peak)} MiB, 10 s after the last load {ResidentMemory.Mib(after)} MiB ({ResidentMemory.SignedMib(after - before)} MiB)");
         return 0;
     }
 
@@ -75,13 +75,4 @@ public static class RepeatedLoads
         GC.Collect();
     }
 
-    private static long Rss()
-    {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
-        throw new InvalidOperationException("no VmRSS in /proc/self/status");
-    }
-
-    private static string Mib(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
 }

@@ -97,11 +97,11 @@ public static class Soak
             else if (roll < 95) { Click(313, 873); Click(203, 923); } // Export, Save
             else LoadTheBigPicture();
             actions++;
-            if (afterFirstMinute == 0 && clock.Elapsed.TotalMinutes >= 1) afterFirstMinute = Rss(app.Id);
+            if (afterFirstMinute == 0 && clock.Elapsed.TotalMinutes >= 1) afterFirstMinute = ResidentMemory.Of(app.Id);
         }
         if (app.HasExited) throw new InvalidOperationException($"Kelvora ended ({app.ExitCode}) after {actions} actions, {clock.Elapsed.TotalMinutes:0.0} min");
         Thread.Sleep(10_000);
-        long atEnd = Rss(app.Id);
+        long atEnd = ResidentMemory.Of(app.Id);
         Tool("kill", "-TERM", app.Id.ToString(CultureInfo.InvariantCulture));
         app.WaitForExit(30_000);
 
@@ -110,7 +110,7 @@ public static class Soak
         Console.WriteLine($"seed {seed}: {actions} actions in {clock.Elapsed.TotalMinutes:0.0} min; exit code {app.ExitCode}; pictures loaded from the server {server.Served} times");
         Console.WriteLine($"exceptions in the log: {exceptions.Count}");
         foreach (var line in exceptions.Take(10)) Console.WriteLine("  " + line);
-        Console.WriteLine($"resident memory: after the first minute {Mib(afterFirstMinute)} MiB, 10 s after the last input {Mib(atEnd)} MiB ({(atEnd - afterFirstMinute) / (1024.0 * 1024.0):+0.0;-0.0} MiB)");
+        Console.WriteLine($"resident memory: after the first minute {ResidentMemory.Mib(afterFirstMinute)} MiB, 10 s after the last input {ResidentMemory.Mib(atEnd)} MiB ({ResidentMemory.SignedMib(atEnd - afterFirstMinute)} MiB)");
         Directory.Delete(data, true);
         return exceptions.Count == 0 ? 0 : 1;
     }
@@ -131,16 +131,6 @@ public static class Soak
         if (random.Next(10) == 0) text.Append('x', 100_000);
         return text.ToString();
     }
-
-    private static long Rss(int pid)
-    {
-        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
-        return 0;
-    }
-
-    private static string Mib(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
 
     private static bool Which(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
