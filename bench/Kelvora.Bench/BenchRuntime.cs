@@ -1,5 +1,6 @@
 using Kelvora.App.Common;
 using Kelvora.Desktop.Export;
+using Kelvora.Desktop.Platform;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Platform;
@@ -28,6 +29,7 @@ public sealed class BenchRuntime : IDisposable
             Platform = new StillPlatform(),
             Picker = new NoPicker(),
             Capture = new NoCapture(),
+            PictureClipboard = new PictureClipboard(),
             Png = new PngEncoder(),
             Notifier = notifier,
             Java = new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(notifier, log)),

@@ -62,6 +62,7 @@ public unsafe class PngExportBench
             Platform = new DesktopPlatform(log, isEditor: false),
             TextMeasurer = new TextMeasurer(_text),
             Capture = _capture,
+            PictureClipboard = new PictureClipboard(),
             Png = _png,
             Notifier = toasts,
             Java = new DesktopJavaBridge(new DesktopGallery(paths.PicturesDir, TimeProvider.System), new DesktopActivity(toasts, log)),

@@ -11,6 +11,7 @@ public sealed record CommandLine
           --window WxH        open the window at W x H pixels (default: 540x960, or what fits the screen)
           --fullscreen        open full screen
           --editor            run as in the development editor (sharing does nothing)
+          --scene NAME        open the scene NAME first (Menu, TeamSheet, or a piece such as Piece.Import)
           --write-icons DIR   write the program's icons (PNG, 16 to 512 pixels) into DIR/NxN/apps and exit
           --version           print the version and the commit it was built from, and exit
           --help              print this help and exit
@@ -27,6 +28,9 @@ public sealed record CommandLine
     public bool Help { get; init; }
     public bool Version { get; init; }
     public string? IconsDir { get; init; }
+
+    /// <summary>The scene to open first, in place of the menu.</summary>
+    public string? Scene { get; init; }
 
     /// <summary>A line-up file to open as a new line-up.</summary>
     public string? LineupFile { get; init; }
@@ -68,6 +72,11 @@ public sealed record CommandLine
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) return (null, "--data-dir needs a folder");
                     options = options with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) return (null, "--scene needs a scene's name");
+                    options = options with { Scene = scene };
                     break;
                 case "--write-icons":
                     var icons = Value();

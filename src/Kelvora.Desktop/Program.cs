@@ -81,7 +81,13 @@ catch (InvalidOperationException e)
     return 1;
 }
 if (options.LineupFile is { } file) window.OpenLineupFile(file);
-window.Run(KelvoraScenes.First);
+var first = options.Scene ?? KelvoraScenes.First;
+if (!runtime.SceneNames.Contains(first))
+{
+    Console.Error.WriteLine($"kelvora: there is no scene '{first}'; the scenes are {string.Join(", ", runtime.SceneNames.Order(StringComparer.Ordinal))}");
+    return 2;
+}
+window.Run(first);
 signals.Dispose();
 // The last changes are on their way to disk; closing the window must not lose them.
 lineups.WaitForWrites();

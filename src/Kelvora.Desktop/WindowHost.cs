@@ -7,6 +7,7 @@ using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Desktop.Text;
 using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Input;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
@@ -55,6 +56,19 @@ public sealed class WindowHost : IDisposable
         _chooser = new FileChooserOverlay(_picker.Chooser);
         _renderer.AddOverlay(_chooser);
         _paths = paths;
+        AddProgramShortcuts();
+    }
+
+    /// <summary>The shortcuts that work in every scene: the help, full screen and quitting.</summary>
+    private void AddProgramShortcuts()
+    {
+        var help = new HelpOverlay(_runtime);
+        _runtime.AddScreenLayer(help);
+        _renderer.AddWindowOverlay(help);
+        var keys = _runtime.Shortcuts;
+        keys.Add(new Shortcut(Key.F1, KeyModifiers.None, "Show these shortcuts", help.Open, true));
+        keys.Add(new Shortcut(Key.F11, KeyModifiers.None, "Full screen on or off", Raylib.ToggleBorderlessWindowed, true));
+        keys.Add(new Shortcut(Key.Q, KeyModifiers.Control, "Quit Kelvora", _platform.Quit, true));
     }
 
     /// <summary>The characters of most texts: their glyphs are made while the window opens.</summary>
@@ -74,10 +88,11 @@ public sealed class WindowHost : IDisposable
         return new WindowHost(runtime, platform, paths, text, ads);
     }
 
-    /// <summary>Adds what the window provides: the clipboard, text measuring, the capture, the PNG encoder, the messages, the Java side and the picker.</summary>
+    /// <summary>Adds what the window provides: the clipboards, text measuring, the capture, the PNG encoder, the messages, the Java side and the picker.</summary>
     public KelvoraServices Services(KelvoraServices services) => services with
     {
         Clipboard = new RaylibClipboard(),
+        PictureClipboard = new PictureClipboard(),
         TextMeasurer = new TextMeasurer(_text),
         Notifier = _toasts,
         WindowTitle = new RaylibWindowTitle(),

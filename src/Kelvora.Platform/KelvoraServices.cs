@@ -38,6 +38,7 @@ public sealed record KelvoraServices
     public ICaptureFiles? CaptureFiles { get; init; }
     public IImagePicker? Picker { get; init; }
     public IClipboard? Clipboard { get; init; }
+    public IPictureClipboard? PictureClipboard { get; init; }
     public ITextMeasurer? TextMeasurer { get; init; }
     public IScreenCapture? Capture { get; init; }
     public IPngEncoder? Png { get; init; }
@@ -82,6 +83,7 @@ public sealed record KelvoraServices
         SetGiven(registry, all.LineupExports);
         SetGiven(registry, all.Picker);
         SetGiven(registry, all.Clipboard);
+        SetGiven(registry, all.PictureClipboard);
         SetGiven(registry, all.TextMeasurer);
         SetGiven(registry, all.Capture);
         SetGiven(registry, all.Png);
@@ -89,7 +91,11 @@ public sealed record KelvoraServices
         SetGiven(registry, all.Notifier);
         SetGiven(registry, all.WindowTitle);
         SetGiven(registry, all.Clock);
-        if (all.ShippedScenes) KelvoraScenes.Register(runtime);
+        if (all.ShippedScenes)
+        {
+            KelvoraScenes.Register(runtime);
+            PieceScenes.Register(runtime);
+        }
         if (runtime.MissingServices().FirstOrDefault() is { } missing) throw new InvalidOperationException(missing);
         return all;
     }

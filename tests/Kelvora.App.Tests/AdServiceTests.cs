@@ -1,5 +1,6 @@
 using Kelvora.App.Ads;
 using Kelvora.App.Common;
+using Kelvora.App.Scenes;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Tasks;
 using Kelvora.Platform.Ads;
@@ -61,7 +62,7 @@ public class AdServiceTests
         Assert.Equal(2, ads.Host.Infos.Count(l => l == "VireoAdsShowComplete"));
 
         ads.Recorder.Calls.Clear();
-        ads.Host.Load(AdsHost.Scene);
+        ads.Host.Load(PieceScenes.Offer);
         ads.Initialise();
         Assert.Equal(["initialize 5893741 test", $"load {Int}"], ads.Recorder.Calls);
         Assert.Equal(2, ads.Host.Infos.Count(l => l == "Vireo Ads initialization complete."));

@@ -64,8 +64,6 @@ internal sealed class SpeedAtEachLine(SceneRuntime runtime) : ILogSink
 /// <summary>A host with the local SDK (behind a recorder) and the offer built into a small scene.</summary>
 internal sealed class AdsHost
 {
-    public const string Scene = "Ads";
-
     public AdsHost(Action<SceneObject>? more = null)
     {
         Host = new TestHost((host, services) =>
@@ -74,14 +72,9 @@ internal sealed class AdsHost
             Recorder = new RecordingAds(Sdk);
             return services with { Ads = Recorder, AdvertLayer = Sdk };
         });
-        Host.Runtime.Register(Scene, scene =>
-        {
-            var canvas = Ui.Canvas(scene);
-            Premium = Ui.Button(canvas, "Premium", 40, 400, 400, 120, "Premium");
-            more?.Invoke(canvas);
-            Offer = AdsUi.BuildOffer(canvas, 40, 50, [Premium]);
-        });
-        Host.Load(Scene);
+        // The piece the program shows with --scene Piece.Offer.
+        Host.Runtime.Register(PieceScenes.Offer, scene => (Offer, Premium) = PieceScenes.BuildOffer(scene, more));
+        Host.Load(PieceScenes.Offer);
     }
 
     public TestHost Host { get; }

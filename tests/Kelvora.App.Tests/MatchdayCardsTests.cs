@@ -164,6 +164,25 @@ public class MatchdayCardsTests
     }
 
     [Fact]
+    public void The_goalkeepers_card_shows_its_substitute_and_tints_its_badge_by_the_rating_like_every_other_card()
+    {
+        var s = Build();
+        var scene = s.Host.Scene;
+        var page = scene.Find("Page1")!;
+        TextInput Input(string name) => page.Children.Single(c => c.Name == name).GetComponent<TextInput>()!;
+        s.Places.EditPanel.Object.Show();
+        scene.FindComponent<Game_Manager>()!._1();
+        s.Host.Type(Input("RatingInput"), "9");
+        s.Host.Type(Input("SubInput"), "Aaron Ramsdale");
+        s.Host.Step();
+        var keeper = s.Places.Markers[0];
+        Assert.Equal(new Rgba8(93, 225, 36, 255).ToRgbaF(), keeper.RatingBadge.Tint);
+        Assert.Equal("Aaron Ramsdale", keeper.Sub.Text);
+        Assert.True(keeper.Sub.Owner.Parent!.GetComponent<Image>()!.DrawsSomething, "the substitute's pill shows");
+        Assert.Empty(s.Host.Errors);
+    }
+
+    [Fact]
     public void The_empty_picture_slot_takes_no_press_so_a_marker_dropped_on_it_can_be_grabbed_again()
     {
         var s = Build();
@@ -215,5 +234,58 @@ public class MatchdayCardsTests
                 if (p.A > 0.5f) pixels.Add(new RgbaF(p.R * tint.R, p.G * tint.G, p.B * tint.B, 1));
             }
         return pixels;
+    }
+}
+
+/// <summary>The header's texts fitted to their places, with a stand-in for the host's fonts.</summary>
+public class MatchdayHeaderTests
+{
+
+    private static float Drawn(TextLabel label, string text) => 0.6f * label.FontSize * label.Transform.CanvasScale.X * text.Length;
+
+    [Fact]
+    public void A_long_team_name_takes_two_lines_a_long_coach_keeps_clear_of_the_fixture_and_captain_and_country_are_captioned()
+    {
+        TeamSheet sheet = null!;
+        var host = AppHost.Create();
+        host.Runtime.Services.Set<ITextMeasurer>(new EvenWidths());
+        host.Runtime.Register("Header", scene => sheet = TeamSheetScene.Lay(scene));
+        host.Load("Header");
+        var scene = host.Scene;
+        TextLabel Label(string name) => scene.Find(name)!.GetComponent<TextLabel>()!;
+        var (team, coach, fixture) = (Label("TeamName"), Label("Coach"), Label("Fixture"));
+        host.Step();
+        Assert.Equal(0, Label("CaptainCaption").Color.A);
+
+        TextInput Input(string name) => scene.Find(name)!.GetComponent<TextInput>()!;
+        void Tab(string name) => host.Click(scene.Find(name)!.GetComponent<Button>()!);
+        sheet.EditPanel.Object.Show();
+        Tab("TabTeam");
+        host.Type(Input("TeamNameInput"), "Borussia Mönchengladbach Fussball Verein"); // forty characters, the input's limit
+        host.Type(Input("CoachInput"), "Giovanni Christiaan van Bronckhorst-Hernández");
+        Tab("TabDetails");
+        host.Type(Input("CaptainInput"), "Martin Ødegaard");
+        host.Type(Input("CountryInput"), "Norway");
+        host.Step();
+        Assert.Equal("Borussia Mönchengladbach Fussball Verein", team.Text);
+
+        var teamRect = team.Transform.CanvasRect;
+        var lines = team.LineBreak > 0 ? new[] { team.Text[..team.LineBreak], team.Text[(team.LineBreak + 1)..] } : [team.Text];
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, line => Assert.InRange(Drawn(team, line), 1, 880));
+        Assert.True(team.FontSize * team.Transform.CanvasScale.Y * (1 + TextLabel.LineSpacing) <= 110, "two lines fit the header's band");
+        Assert.True(teamRect.Center.X is > 539 and < 541, "the team name stays centred");
+
+        // The coach shrinks towards its caption and ends before the fixture starts.
+        var coachRect = coach.Transform.CanvasRect;
+        float coachEnd = coachRect.X + Drawn(coach, coach.Text);
+        float fixtureStart = fixture.Transform.CanvasRect.Right - Drawn(fixture, fixture.Text);
+        Assert.True(coachEnd < fixtureStart, $"the coach ends at {coachEnd}, the fixture starts at {fixtureStart}");
+        Assert.True(coachRect.X >= Label("CoachCaption").Transform.CanvasRect.Right, "the coach starts after its caption");
+
+        Assert.Equal(1, Label("CaptainCaption").Color.A);
+        Assert.Equal(1, Label("CountryCaption").Color.A);
+        Assert.Equal("CAPTAIN", Label("CaptainCaption").Text);
+        Assert.Empty(host.Errors);
     }
 }

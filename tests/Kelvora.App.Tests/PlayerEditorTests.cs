@@ -1,4 +1,5 @@
 using Kelvora.App.Sheet;
+using Kelvora.App.Shell;
 using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kelvora.App.Sheet;
+using Kelvora.App.Shell;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 using Kelvora.Testing;

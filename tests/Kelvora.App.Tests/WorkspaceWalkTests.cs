@@ -167,6 +167,21 @@ public class WorkspaceWalkTests
         }
     }
 
+    [Theory]
+    [InlineData(Key.D1, 0)]
+    [InlineData(Key.D4, 3)]
+    [InlineData(Key.D0, 9)]
+    public void Ctrl_and_a_digit_picks_that_formation_even_while_a_name_is_typed(Key digit, int formation)
+    {
+        var host = AppHost.With(KelvoraScenes.TeamSheet);
+        var picker = host.Scene.Find("FormationDropdown")!.GetComponent<Dropdown>()!;
+        picker.SetValueWithoutNotify(5);
+        host.Runtime.Ui.Focus(host.Scene.Find("TeamNameInput")!.GetComponent<TextInput>());
+        host.PressKey(digit, KeyModifiers.Control);
+        Assert.Equal(formation, picker.Value);
+        Assert.Empty(host.Errors);
+    }
+
     private static bool Under(SceneObject obj, string ancestor)
     {
         for (var o = obj; o is not null; o = o.Parent)

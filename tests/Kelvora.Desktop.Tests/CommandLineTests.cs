@@ -5,9 +5,9 @@ public class CommandLineTests
     [Fact]
     public void Reads_every_option()
     {
-        var (options, error) = CommandLine.Parse(new[] { "--data-dir", "/tmp/k", "--window", "600x1000", "--fullscreen", "--editor" });
+        var (options, error) = CommandLine.Parse(new[] { "--data-dir", "/tmp/k", "--window", "600x1000", "--fullscreen", "--editor", "--scene", "Piece.Import" });
         Assert.Null(error);
-        Assert.Equal(new CommandLine { DataDir = "/tmp/k", WindowWidth = 600, WindowHeight = 1000, Fullscreen = true, Editor = true }, options);
+        Assert.Equal(new CommandLine { DataDir = "/tmp/k", WindowWidth = 600, WindowHeight = 1000, Fullscreen = true, Editor = true, Scene = "Piece.Import" }, options);
         Assert.True(CommandLine.Parse(new[] { "--help" }).options!.Help);
         Assert.True(CommandLine.Parse(new[] { "--version" }).options!.Version);
         Assert.Equal("/tmp/icons", CommandLine.Parse(new[] { "--write-icons", "/tmp/icons" }).options!.IconsDir);
@@ -29,6 +29,7 @@ public class CommandLineTests
     [InlineData("--data-dir=", null, "--data-dir needs a folder")]
     [InlineData("--window=", null, "--window needs a size")]
     [InlineData("--fullscreen=yes", null, "--fullscreen takes no value")]
+    [InlineData("--scene", null, "--scene needs a scene's name")]
     [InlineData("--colour", null, "unknown option '--colour'")]
     [InlineData("--colour=red", null, "unknown option '--colour=red'")]
     [InlineData("/tmp/a.kelvora", "/tmp/b.kelvora", "one line-up file at a time")]

@@ -128,6 +128,19 @@ public sealed class RunningApp : IDisposable
     {
         var (x0, y0) = ToWindow(fromX, fromY);
         var (x1, y1) = ToWindow(toX, toY);
+        DragWindow(x0, y0, x1, y1, steps);
+    }
+
+    /// <summary>Presses on the object at <paramref name="path"/> (a control's middle, a marker's place on the pitch), moves in steps to a canvas point and releases there.</summary>
+    public void Drag(string path, float toX, float toY, int steps = 12)
+    {
+        var (x, y, width, height) = Find(path);
+        var (x1, y1) = ToWindow(toX, toY);
+        DragWindow(x + width / 2, y + height / 2, x1, y1, steps);
+    }
+
+    private void DragWindow(float x0, float y0, float x1, float y1, int steps)
+    {
         MoveTo(x0, y0);
         Tool("xdotool", "mousedown", "1");
         WaitFrames(2);
@@ -206,6 +219,9 @@ public sealed class RunningApp : IDisposable
             Thread.Sleep(100);
         }
     }
+
+    /// <summary>Whether the program ended by itself within <paramref name="timeout"/>.</summary>
+    public bool ExitsWithin(TimeSpan timeout) => _process.WaitForExit(timeout);
 
     /// <summary>Asks the program to end (SIGTERM), as a logout or a service manager does; returns its exit code.</summary>
     public int Terminate(TimeSpan timeout)

@@ -36,7 +36,7 @@ public sealed class TestHost
         LogSink = new MemoryLogSink();
         Runtime = new SceneRuntime(new DebugLog(LogSink));
         Paths = paths;
-        var services = new KelvoraServices { Paths = Paths, Platform = Platform, Clipboard = Clipboard, ShippedScenes = false };
+        var services = new KelvoraServices { Paths = Paths, Platform = Platform, Clipboard = Clipboard, PictureClipboard = PictureClipboard, ShippedScenes = false };
         Services = KelvoraServices.Compose(Runtime, fakes?.Invoke(this, services) ?? services);
     }
 
@@ -58,6 +58,7 @@ public sealed class TestHost
     public MemoryLogSink LogSink { get; }
     public FakePlatform Platform { get; } = new();
     public MemoryClipboard Clipboard { get; } = new();
+    public MemoryPictureClipboard PictureClipboard { get; } = new();
 
     /// <summary>The settings, over a file in a fresh temporary folder that the first write makes.</summary>
     public SettingsStore Settings => Services.Settings!;

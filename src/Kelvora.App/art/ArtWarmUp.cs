@@ -1,22 +1,25 @@
+using Kelvora.Engine.Graphics;
+
 namespace Kelvora.App.Art;
 
 /// <summary>
-/// Draws every piece of artwork into its cache ahead of need, so the team sheet opens without
-/// waiting for it. Each cache draws its entry once whoever asks first, so a warm-up racing the
-/// scene thread costs nothing twice.
+/// Paints, ahead of need, the artwork the team sheet opens with, so the sheet opens without
+/// waiting for it. The rest is painted when needed: the kits when their pages show, the other
+/// pitch layers for their thumbnails (which let them go again). Each texture paints once
+/// whoever reads it first, so a warm-up racing the scene thread costs nothing twice.
 /// </summary>
 public static class ArtWarmUp
 {
     public static void DrawAll()
     {
-        _ = ShirtArt.OutfieldKits.Count;
-        _ = ShirtArt.TeamKits.Count;
-        _ = ShirtArt.GoalkeeperKit;
-        _ = ShirtArt.PlainShirt;
-        foreach (var _ in PitchArt.StadiumPitches) { }
-        _ = PitchArt.StadiumBackground;
-        foreach (var _ in PitchArt.MowingPatterns) { }
-        foreach (var _ in PitchArt.LineStyles) { }
-        _ = LogoArt.Crest;
+        Paint(ShirtArt.GoalkeeperKit);
+        Paint(ShirtArt.PlainShirt);
+        Paint(PitchArt.StadiumBackground);
+        Paint(PitchArt.StadiumPitches[0]);
+        Paint(PitchArt.MowingPatterns[0]);
+        Paint(PitchArt.LineStyles[0]);
+        Paint(LogoArt.Crest);
     }
+
+    private static void Paint(Texture texture) => _ = texture.Pixels;
 }

@@ -12,10 +12,10 @@ public static class LogoArt
 {
     public const int Size = 512;
 
-    private static readonly Lazy<Texture> Cached = new(Draw);
+    private static readonly Texture Cached = Painted.One(Size, Size, Draw, "crest", mipmaps: true);
 
     /// <summary>The crest, drawn on first use and kept.</summary>
-    public static Texture Crest => Cached.Value;
+    public static Texture Crest => Cached;
 
     private static readonly Paint Navy = new(0.08f, 0.13f, 0.33f), NavyLight = new(0.13f, 0.22f, 0.50f);
     private static readonly Paint Gold = new(0.91f, 0.71f, 0.24f), GoldDark = new(0.62f, 0.43f, 0.10f);

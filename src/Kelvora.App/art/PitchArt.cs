@@ -3,7 +3,7 @@ using Kelvora.Engine.Graphics;
 namespace Kelvora.App.Art;
 
 /// <summary>
-/// The pitch in layers, each drawn the first time it is read and kept for the life of the process.
+/// The pitch in layers, each painted the first time its pixels are read.
 /// From the bottom up: the stadium background (the full canvas), the stadium pitch (grey turf the
 /// colour scheme tints), a mowing pattern (light and dark bands over that turf) and a line style.
 /// The last three all cover <see cref="PitchGeometry.OnCanvas"/>: stretch each over that rectangle.
@@ -13,10 +13,13 @@ public static class PitchArt
 {
     public const int MowingPatternCount = 9, LineStyleCount = 6, StadiumPitchCount = 3;
 
-    private static readonly LazyTextures Mowing = new(MowingPatternCount, k => MowingPainter.Draw((MowingPattern)k));
-    private static readonly LazyTextures Lines = new(LineStyleCount, k => LinePainter.Draw((LineStyle)k));
-    private static readonly LazyTextures Pitches = new(StadiumPitchCount, k => StadiumPainter.DrawPitch((StadiumPitch)k));
-    private static readonly Lazy<Texture> Stands = new(StadiumPainter.DrawBackground);
+    private static readonly Texture[] Mowing = Painted.List(MowingPatternCount, MowingPainter.Width, MowingPainter.Height,
+        k => MowingPainter.Draw((MowingPattern)k), k => $"mowing {(MowingPattern)k}");
+    private static readonly Texture[] Lines = Painted.List(LineStyleCount, PitchGeometry.Width, PitchGeometry.Height,
+        k => LinePainter.Draw((LineStyle)k), k => $"lines {(LineStyle)k}");
+    private static readonly Texture[] Pitches = Painted.List(StadiumPitchCount, StadiumPainter.PitchWidth, StadiumPainter.PitchHeight,
+        k => StadiumPainter.DrawPitch((StadiumPitch)k), k => $"stadium pitch {(StadiumPitch)k}");
+    private static readonly Texture Stands = Painted.One(StadiumPainter.CanvasWidth, StadiumPainter.CanvasHeight, StadiumPainter.DrawBackground, "stadium background");
 
     /// <summary>The mowing patterns, transparent; entry k is <see cref="MowingPattern"/> k, the pitch design k + 1.</summary>
     public static IReadOnlyList<Texture> MowingPatterns => Mowing;
@@ -28,7 +31,7 @@ public static class PitchArt
     public static IReadOnlyList<Texture> StadiumPitches => Pitches;
 
     /// <summary>The stands round the pitch, 1080 x 1920 and opaque, light for the schemes to tint.</summary>
-    public static Texture StadiumBackground => Stands.Value;
+    public static Texture StadiumBackground => Stands;
 
     /// <summary>Draws a layer afresh, uncached.</summary>
     public static Texture Draw(MowingPattern pattern) => MowingPainter.Draw(pattern);

@@ -3,7 +3,7 @@ using Kelvora.Engine.Graphics;
 namespace Kelvora.App.Art;
 
 /// <summary>
-/// The shirts of the sheet, drawn on first use and kept for the life of the process.
+/// The shirts of the sheet, each painted the first time its pixels are read.
 /// Every shirt is <see cref="Size"/> x <see cref="Size"/> pixels on a transparent background,
 /// front view, with the number left to the scene (print it over <see cref="NumberArea"/>).
 /// </summary>
@@ -13,32 +13,32 @@ public static class ShirtArt
     public const int OutfieldKitCount = 41;
     public const int TeamKitCount = 48;
 
-    private static readonly Lazy<Texture[]> Outfield = new(() =>
-        DrawAll(KitCatalogue.Outfield.Select(kit => kit.Style).ToArray(), ShirtShape.For(SleeveCut.Short), n => $"kit {n}"));
+    private static readonly Texture[] Outfield = Painted.List(OutfieldKitCount, Size, Size,
+        n => ShirtPainter.Draw(KitCatalogue.Outfield[n].Style, ShirtShape.For(SleeveCut.Short), $"kit {n}"), n => $"kit {n}");
 
-    private static readonly Lazy<Texture[]> Team = new(() =>
-        DrawAll(KitCatalogue.Team, ShirtShape.For(SleeveCut.Short), k => $"team kit {k + 1}"));
+    private static readonly Texture[] Team = Painted.List(TeamKitCount, Size, Size,
+        k => ShirtPainter.Draw(KitCatalogue.Team[k], ShirtShape.For(SleeveCut.Short), $"team kit {k + 1}"), k => $"team kit {k + 1}");
 
-    private static readonly Lazy<Texture> Goalkeeper = new(() =>
-        ShirtPainter.Draw(KitCatalogue.Goalkeeper, ShirtShape.For(SleeveCut.Long), "goalkeeper kit"));
+    private static readonly Texture Goalkeeper = Painted.One(Size, Size,
+        () => ShirtPainter.Draw(KitCatalogue.Goalkeeper, ShirtShape.For(SleeveCut.Long), "goalkeeper kit"), "goalkeeper kit");
 
-    private static readonly Lazy<Texture> Plain = new(() =>
-        ShirtPainter.Draw(KitCatalogue.PlainShirt, ShirtShape.For(SleeveCut.Short), "plain shirt"));
+    private static readonly Texture Plain = Painted.One(Size, Size,
+        () => ShirtPainter.Draw(KitCatalogue.PlainShirt, ShirtShape.For(SleeveCut.Short), "plain shirt"), "plain shirt");
 
     /// <summary>The flat, evenly lit patch of the chest where the number goes, in texture pixels.</summary>
     public static PixelRect NumberArea => ShirtShape.NumberArea;
 
     /// <summary>The outfield kits; entry N is kit N (0 to 40), the one the kit buttons number N.</summary>
-    public static IReadOnlyList<Texture> OutfieldKits => Outfield.Value;
+    public static IReadOnlyList<Texture> OutfieldKits => Outfield;
 
     /// <summary>The team kits; entry K - 1 is team kit K (1 to 48).</summary>
-    public static IReadOnlyList<Texture> TeamKits => Team.Value;
+    public static IReadOnlyList<Texture> TeamKits => Team;
 
     /// <summary>The goalkeeper's long-sleeved shirt, drawn in light greys for the goalkeeper tints to colour.</summary>
-    public static Texture GoalkeeperKit => Goalkeeper.Value;
+    public static Texture GoalkeeperKit => Goalkeeper;
 
     /// <summary>A plain white shirt for the design tints to colour.</summary>
-    public static Texture PlainShirt => Plain.Value;
+    public static Texture PlainShirt => Plain;
 
     /// <summary>How each outfield kit is drawn and what colour its numbers are; entry N is kit N.</summary>
     public static IReadOnlyList<OutfieldKit> OutfieldStyles => KitCatalogue.Outfield;

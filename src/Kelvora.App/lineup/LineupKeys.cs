@@ -7,7 +7,8 @@ namespace Kelvora.App.Lineups;
 /// <summary>
 /// The sheet's line-up commands: Ctrl+Z undoes, Ctrl+Shift+Z and Ctrl+Y redo (the two
 /// buttons take only presses that have something to do), Ctrl+N starts a new line-up,
-/// Ctrl+O opens the list; outside a text field Ctrl+C and Ctrl+V copy and paste it as text.
+/// Ctrl+O opens the list; outside a text field Ctrl+Shift+C and Ctrl+V copy and paste it as text
+/// (Ctrl+C alone copies the sheet's picture).
 /// </summary>
 public sealed class LineupKeys : Component
 {
@@ -36,7 +37,7 @@ public sealed class LineupKeys : Component
                 case Key.O:
                     list!.Open();
                     break;
-                case Key.C when Runtime.Ui.Focused is not TextInput:
+                case Key.C when key.Shift && Runtime.Ui.Focused is not TextInput:
                     keeper!.CopyAsText();
                     break;
                 case Key.V when Runtime.Ui.Focused is not TextInput:

@@ -77,6 +77,8 @@ public sealed class LineupLibrary
     /// <summary>Every line-up on the shelf, the last changed first; a file that cannot be read is listed with its problem.</summary>
     public IReadOnlyList<LineupEntry> List()
     {
+        // Asked before the shelf is: a write that ends in between is then on the one or the other.
+        var waiting = _writer.Waiting();
         IReadOnlyList<string> names;
         try
         {
@@ -103,7 +105,7 @@ public sealed class LineupLibrary
         }
         // The open line-up before its first write, and those whose write is on its way.
         foreach (var (id, entry) in _entries)
-            if (!seen.Contains(id) && (id == CurrentId || _writer.Holds(id + Extension))) list.Add(entry);
+            if (!seen.Contains(id) && (id == CurrentId || waiting.Contains(id + Extension))) list.Add(entry);
         list.Sort((a, b) => b.Changed.CompareTo(a.Changed));
         return list;
     }

@@ -17,6 +17,7 @@ internal sealed class LineupWriter
     private readonly DebugLog _log;
     private bool _running;
     private int _draining;
+    private readonly Dictionary<string, Lineup> _inFlight = new(StringComparer.Ordinal);
 
     public LineupWriter(ILineupShelf shelf, DebugLog log) => (_shelf, _log) = (shelf, log);
 
@@ -31,13 +32,22 @@ internal sealed class LineupWriter
         ThreadPool.UnsafeQueueUserWorkItem(_ => Run(), null);
     }
 
-    /// <summary>The line-up waiting to be written to <paramref name="name"/>, if one is.</summary>
+    /// <summary>The line-up waiting to be written to <paramref name="name"/>, or being written, if one is.</summary>
     public Lineup? Pending(string name)
     {
-        lock (_gate) return _pending.GetValueOrDefault(name);
+        lock (_gate) return _pending.GetValueOrDefault(name) ?? _inFlight.GetValueOrDefault(name);
     }
 
-    public bool Holds(string name) => Pending(name) is not null;
+    /// <summary>The files with a write waiting or under way.</summary>
+    public HashSet<string> Waiting()
+    {
+        lock (_gate)
+        {
+            var names = new HashSet<string>(_pending.Keys, StringComparer.Ordinal);
+            names.UnionWith(_inFlight.Keys);
+            return names;
+        }
+    }
 
     /// <summary>Blocks until everything handed over is on disk (or has failed and been logged).</summary>
     public void Drain()
@@ -72,10 +82,12 @@ internal sealed class LineupWriter
                 }
                 batch = _pending.ToArray();
                 _pending.Clear();
+                foreach (var (name, lineup) in batch) _inFlight[name] = lineup;
             }
             foreach (var (name, lineup) in batch) WriteOne(name, lineup);
             lock (_gate)
             {
+                _inFlight.Clear();
                 // Gathers the changes of the next moments into one write, unless someone waits for it.
                 var until = DateTime.UtcNow + Quiet;
                 for (var left = Quiet; _draining == 0 && left > TimeSpan.Zero; left = until - DateTime.UtcNow)

@@ -19,6 +19,7 @@ public static class KelvoraScenes
     public static readonly Type[] TeamSheetNeeds =
     [
         .. MenuNeeds, typeof(ITextureLoader), typeof(IScreenCapture), typeof(ICaptureFiles), typeof(IPngEncoder), typeof(IJavaBridge), typeof(INotifier),
+        typeof(IPictureClipboard),
     ];
 
     public static void Register(SceneRuntime runtime)

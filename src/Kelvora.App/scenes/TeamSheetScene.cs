@@ -77,7 +77,7 @@ public static class TeamSheetScene
         ColoursUi.Build(sheetPlaces);
         sheetPlaces.Formation = FormationUi.Build(sheetPlaces);
         PictureImport(sheetPlaces);
-        ExportUi.Build(sheetPlaces);
+        var export = ExportUi.Build(sheetPlaces);
         var list = LineupsUi.Build(ui, scene.CreateObject("LineupControls", ui), PanelX, PanelBottom - LineupsUi.Height, PanelWidth, LineupsUi.Height);
         var textPage = sheetPlaces.ToolbarPages[2];
         Ui.Button(textPage, "OpenLineups", 314, 0, 300, textPage.Transform.Size.Y - 8, "Line-ups").Clicked.Bind(list, nameof(LineupList.Open));
@@ -85,6 +85,7 @@ public static class TeamSheetScene
         AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
         StyleOpeners(sheetPlaces);
         Policy(sheetPlaces);
+        SheetShortcuts.Register(sheetPlaces, export);
         // Last of all: it finds every control above, and starts after them to put the line-up back.
         var keeper = scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
         History(ui, keeper, list);

@@ -24,6 +24,7 @@ public static class Thumbnail
     internal static Sprite Shrink(Sprite art, int w, int h)
     {
         var source = art.Texture;
+        bool painted = source.IsPainted;
         var pixels = new byte[w * h * 4];
         float stepX = art.Width / w, stepY = art.Height / h;
         for (int y = 0; y < h; y++)
@@ -35,6 +36,8 @@ public static class Thumbnail
                 Average(source, x0, x1, y0, y1, pixels, (y * w + x) * 4);
             }
         }
+        // Artwork painted only for its thumbnail goes again: the sheet may never show it.
+        if (!painted) source.ReleasePixels();
         return Sprite.Whole(new Texture(w, h, pixels, $"{source.Name} thumbnail"), name: $"{art.Name} thumbnail");
     }
 

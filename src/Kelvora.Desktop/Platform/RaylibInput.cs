@@ -16,8 +16,11 @@ public sealed class RaylibInput
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X),
-        (KeyboardKey.N, Key.N), (KeyboardKey.O, Key.O), (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.N, Key.N), (KeyboardKey.O, Key.O), (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.S, Key.S), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X), (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Zero, Key.D0), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3), (KeyboardKey.Four, Key.D4),
+        (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7), (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
+        (KeyboardKey.F1, Key.F1), (KeyboardKey.F11, Key.F11),
     };
 
     private readonly SceneRuntime _runtime;
@@ -44,8 +47,9 @@ public sealed class RaylibInput
         if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
         foreach (var (raylib, key) in KeyMap)
         {
-            bool letter = key >= Key.A;
-            if (letter && !modifiers.HasFlag(KeyModifiers.Control)) continue;
+            // Letters and digits are typed text unless Control is held.
+            bool typed = key is >= Key.A and <= Key.D9;
+            if (typed && !modifiers.HasFlag(KeyModifiers.Control)) continue;
             if (Raylib.IsKeyPressed(raylib) || Raylib.IsKeyPressedRepeat(raylib)) input.AddKey(new KeyPress(key, modifiers));
         }
     }

@@ -39,13 +39,8 @@ public sealed class SystemFileChooser : IDisposable
     /// <summary>zenity, else kdialog, from the folders of <paramref name="searchPath"/> (PATH when null); null when neither is there.</summary>
     public static SystemFileChooser? Find(string? searchPath = null)
     {
-        var folders = (searchPath ?? Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries);
         foreach (var (name, kind) in new[] { ("zenity", Kind.Zenity), ("kdialog", Kind.Kdialog) })
-            foreach (var folder in folders)
-            {
-                var program = Path.Combine(folder, name);
-                if (File.Exists(program)) return new SystemFileChooser(program, kind);
-            }
+            if (ProgramSearch.Find(name, searchPath) is { } program) return new SystemFileChooser(program, kind);
         return null;
     }
 

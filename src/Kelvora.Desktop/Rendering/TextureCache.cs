@@ -5,7 +5,7 @@ namespace Kelvora.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded on first draw, uploaded again when the
-/// pixels change, unloaded when the engine texture is gone.
+/// pixels change, unloaded when no draw uses them. Artwork's memory copy goes once uploaded.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -39,6 +39,8 @@ public sealed class TextureCache : IDisposable
         }
         var gpu = Upload(texture);
         _entries[texture] = new Entry { Gpu = gpu, Version = texture.Version, UsedThisFrame = true };
+        // The GPU holds artwork now; its painter draws it again should it ever be needed.
+        texture.ReleasePixels();
         return gpu;
     }
 

@@ -2,26 +2,72 @@ namespace Kelvora.Engine.Graphics;
 
 /// <summary>
 /// RGBA8 pixels held in memory, row 0 at the top. The host uploads them to the GPU on first
-/// draw and again whenever <see cref="Version"/> moves.
+/// draw and again whenever <see cref="Version"/> moves. Artwork can be made with a painter
+/// instead: its pixels are drawn the first time they are read, and once the GPU holds them
+/// the memory copy can be let go and drawn again if it is ever needed.
 /// </summary>
 public sealed class Texture
 {
+    private readonly Func<byte[]>? _paint;
+    private readonly object _painting = new();
+    private byte[]? _pixels;
+
     public Texture(int width, int height, byte[]? pixels = null, string name = "")
     {
-        if (width <= 0 || height <= 0)
-            throw new ArgumentOutOfRangeException(nameof(width), $"a texture needs a positive size, not {width} x {height}");
+        CheckSize(width, height);
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4)
-            throw new ArgumentException($"{width} x {height} RGBA8 needs {width * height * 4} bytes, got {Pixels.Length}", nameof(pixels));
+        _pixels = Checked(pixels ?? new byte[width * height * 4]);
+        Name = name;
+    }
+
+    /// <summary>Artwork whose pixels <paramref name="paint"/> draws when they are first read (from any thread, once at a time).</summary>
+    public Texture(int width, int height, Func<byte[]> paint, string name = "")
+    {
+        CheckSize(width, height);
+        Width = width;
+        Height = height;
+        _paint = paint;
         Name = name;
     }
 
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
     public string Name { get; }
+
+    public byte[] Pixels
+    {
+        get
+        {
+            var pixels = Volatile.Read(ref _pixels);
+            if (pixels is not null) return pixels;
+            lock (_painting)
+                return _pixels ??= Checked(_paint!());
+        }
+    }
+
+    /// <summary>Whether the pixels are in memory now.</summary>
+    public bool IsPainted => Volatile.Read(ref _pixels) is not null;
+
+    /// <summary>Whether <see cref="ReleasePixels"/> lets the pixels go: artwork, which its painter draws again when read.</summary>
+    public bool Repaintable => _paint is not null;
+
+    /// <summary>Lets the memory copy of artwork's pixels go (the GPU keeps its own); they are painted again if read. Does nothing to other textures.</summary>
+    public void ReleasePixels()
+    {
+        if (_paint is null) return;
+        lock (_painting) _pixels = null;
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"a texture needs a positive size, not {width} x {height}");
+    }
+
+    private byte[] Checked(byte[] pixels) =>
+        pixels.Length == Width * Height * 4 ? pixels
+            : throw new ArgumentException($"{Width} x {Height} RGBA8 needs {Width * Height * 4} bytes, got {pixels.Length}", nameof(pixels));
 
     /// <summary>Moves each time the pixels change, so the host knows to upload again.</summary>
     public int Version { get; private set; }

@@ -30,15 +30,29 @@ public enum Key
     Escape,
     Tab,
     Space,
-    // The letters come last: the host passes them on only with Ctrl, as shortcuts.
+    // Letters and digits lie together, A to D9: the host passes them on only with Ctrl, as shortcuts.
     A,
     C,
-    V,
-    X,
     N,
     O,
+    Q,
+    S,
+    V,
+    X,
     Y,
     Z,
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
+    F1,
+    F11,
 }
 
 [Flags]

@@ -3,8 +3,10 @@ using Kelvora.Engine.Diagnostics;
 namespace Kelvora.Engine.Scenes;
 
 /// <summary>
-/// The one boundary between the runtime and component code: an exception stops that call
-/// only, leaves one error line naming what failed, and the app carries on.
+/// How the runtime reports a call into component code that threw (a lifecycle step, a bound
+/// operation, a task step): that call stops, one error line names the component, the
+/// operation and the object, and the app carries on. The runtime's other catch sites (posted
+/// callbacks, screen layers, a scene that cannot be built) report their own kind of failure.
 /// </summary>
 internal static class Guard
 {

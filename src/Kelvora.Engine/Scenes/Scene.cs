@@ -34,6 +34,9 @@ public sealed class Scene
     public IReadOnlyList<Component> Components => _components;
     internal SceneTasks Tasks { get; }
 
+    /// <summary>The scene's own shortcuts; its builder adds them.</summary>
+    public ShortcutMap Shortcuts { get; } = new();
+
     /// <summary>Moves whenever anything drawn changes; the host redraws only when it moved.</summary>
     public long Version { get; private set; }
 

@@ -44,6 +44,9 @@ public sealed class SceneRuntime
     public InputState Input { get; } = new();
     public UiInput Ui { get; }
 
+    /// <summary>Shortcuts of the whole program (help, full screen, quit); a scene's own come first.</summary>
+    public ShortcutMap Shortcuts { get; } = new();
+
     /// <summary>The app's time; its speed outlives scene changes.</summary>
     public SceneClock Clock { get; } = new();
 

@@ -236,6 +236,11 @@ public sealed class UiInput
             MoveFocus(scene, key.Shift ? -1 : 1);
             return;
         }
+        if (ShortcutFor(scene, key) is { } shortcut)
+        {
+            RunShortcut(shortcut);
+            return;
+        }
         switch (Focused)
         {
             case TextInput field when field.Interactable:
@@ -265,6 +270,31 @@ public sealed class UiInput
         {
             Focus(null);
             Dismiss(scene);
+        }
+    }
+
+    /// <summary>
+    /// The shortcut a key runs: the scene's, else the program's. A focused text field keeps every
+    /// key but the shortcuts that work while typing; a focused slider or dropdown keeps plain keys.
+    /// </summary>
+    private Shortcut? ShortcutFor(Scene scene, KeyPress key)
+    {
+        var shortcut = scene.Shortcuts.Find(key.Key, key.Modifiers) ?? _runtime.Shortcuts.Find(key.Key, key.Modifiers);
+        if (shortcut is null || shortcut.WhileTyping) return shortcut;
+        bool fieldHasKeys = Focused is TextInput { Interactable: true }
+            || (!key.Control && Focused is Slider { Interactable: true } or Dropdown { Interactable: true });
+        return fieldHasKeys ? null : shortcut;
+    }
+
+    private void RunShortcut(Shortcut shortcut)
+    {
+        try
+        {
+            shortcut.Run();
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"{e.GetType().Name} in the shortcut {shortcut.Keys} ({shortcut.Description}): {e.Message}");
         }
     }
 

@@ -28,6 +28,9 @@ public class WidgetEvent
     public string Name { get; }
     public int Count => _bindings.Count;
 
+    /// <summary>The operations bound to the event, by their component and name, in the order they run.</summary>
+    public IEnumerable<(Component Target, string Operation)> Bindings => _bindings.Select(b => (b.Target, b.Operation));
+
     /// <summary>
     /// Binds the operation <paramref name="operation"/> of <paramref name="target"/>: called with
     /// <paramref name="argument"/> (a string, integer, float or boolean) when one is given, else

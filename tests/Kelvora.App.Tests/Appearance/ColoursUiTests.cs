@@ -11,11 +11,6 @@ namespace Kelvora.App.Tests.Appearance;
 /// <summary>The colour tools and the fonts panel on the shipped team sheet.</summary>
 public class ColoursUiTests
 {
-    /// <summary>Every character as wide as 0.6 of the size: a stand-in for the host's fonts.</summary>
-    private sealed class EvenWidths : ITextMeasurer
-    {
-        public float Width(FontRef font, float size, string text) => 0.6f * size * text.Length;
-    }
 
     private static TestHost Sheet()
     {

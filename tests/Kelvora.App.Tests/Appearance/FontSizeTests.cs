@@ -104,11 +104,6 @@ public class FontSizeTests
         Assert.StartsWith("NullReferenceException in FontSizeSettings.OnFrame", Assert.Single(host.Errors));
     }
 
-    /// <summary>Every character as wide as 0.6 of the size: a stand-in for the host's fonts.</summary>
-    private sealed class EvenWidths : ITextMeasurer
-    {
-        public float Width(FontRef font, float size, string text) => 0.6f * size * text.Length;
-    }
 
     [Theory]
     [InlineData(350, "1", 120)]      // the largest size: drawn as high as the card holds

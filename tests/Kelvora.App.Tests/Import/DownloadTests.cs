@@ -91,7 +91,7 @@ public sealed class DownloadTests : IDisposable
     {
         using var certificate = LocalHttpServer.MakeCertificate();
         using var secure = new LocalHttpServer(certificate);
-        using var sheet = new ImportFixture(trust: (_, presented, _, _) => presented?.GetCertHashString() == certificate.GetCertHashString());
+        using var sheet = new ImportFixture(TimeSpan.FromSeconds(10), trust: (_, presented, _, _) => presented?.GetCertHashString() == certificate.GetCertHashString());
         secure.Map("/picture.png", 200, Pictures.Png(30, 20));
         _server.Map("/picture.png", 200, Pictures.Png(30, 20));
         secure.Redirect("/to-https", secure.Url("/picture.png"));

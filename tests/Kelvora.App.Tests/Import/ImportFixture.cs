@@ -47,8 +47,6 @@ public sealed class TrackingLoader(ITextureLoader inner) : ITextureLoader
 /// <summary>The import controls on a bare canvas, with a real loader and a fake picker.</summary>
 public sealed class ImportFixture : IDisposable
 {
-    public const string SceneName = "Import";
-
     private readonly HttpTextureLoader _http;
 
     /// <param name="trust">Servers' certificates to accept besides the machine's: a test's own https server.</param>
@@ -58,13 +56,9 @@ public sealed class ImportFixture : IDisposable
         Loader = new TrackingLoader(_http);
         Host.Runtime.Services.Set<ITextureLoader>(Loader);
         Host.Runtime.Services.Set<IImagePicker>(Picker);
-        Host.Runtime.Register(SceneName, scene =>
-        {
-            var canvas = Ui.Canvas(scene);
-            var panel = Ui.Group(canvas, "ImportPanel", 60, 1500, 960, ImportUi.PanelHeight);
-            Controls = ImportUi.Build(panel, canvas, new CanvasRect(100, 200, 880, 600), new Vector2(100, 850));
-        });
-        Host.Load(SceneName);
+        // The piece the program shows with --scene Piece.Import.
+        Host.Runtime.Register(PieceScenes.Import, scene => Controls = PieceScenes.BuildImport(scene));
+        Host.Load(PieceScenes.Import);
         Host.Step();
     }
 

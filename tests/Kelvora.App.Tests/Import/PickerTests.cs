@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvora.App.Export;
+using Kelvora.App.Scenes;
 using Kelvora.Engine.Graphics;
 
 namespace Kelvora.App.Tests.Import;
@@ -86,7 +87,7 @@ public sealed class PickerTests : IDisposable
         File.WriteAllBytes(path, Pictures.Png(50, 40));
         for (int i = 0; i < 5; i++)
         {
-            _sheet.Host.Load(ImportFixture.SceneName);
+            _sheet.Host.Load(PieceScenes.Import);
             _sheet.Host.Step();
         }
         Assert.Equal(1, _sheet.Picker.Listeners);

@@ -39,7 +39,7 @@ public class LineupTextTests
         Assert.Equal("2", hand.Get<TextLabel>("Board/Player2/Card/Number").Text);
         Assert.Equal("3", hand.Get<TextLabel>("Board/Player3/Card/Number").Text);
 
-        hand.Host.PressKey(Key.C, KeyModifiers.Control);
+        hand.Host.PressKey(Key.C, KeyModifiers.Control | KeyModifiers.Shift);
         Assert.Contains("GK: 1 Raya", hand.Host.Clipboard.Text);
         Assert.Contains("2 Saliba", hand.Host.Clipboard.Text);
 
