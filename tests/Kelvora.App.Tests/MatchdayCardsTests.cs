@@ -164,6 +164,25 @@ public class MatchdayCardsTests
     }
 
     [Fact]
+    public void The_goalkeepers_card_shows_its_substitute_and_tints_its_badge_by_the_rating_like_every_other_card()
+    {
+        var s = Build();
+        var scene = s.Host.Scene;
+        var page = scene.Find("Page1")!;
+        TextInput Input(string name) => page.Children.Single(c => c.Name == name).GetComponent<TextInput>()!;
+        s.Places.EditPanel.Object.Show();
+        scene.FindComponent<Game_Manager>()!._1();
+        s.Host.Type(Input("RatingInput"), "9");
+        s.Host.Type(Input("SubInput"), "Aaron Ramsdale");
+        s.Host.Step();
+        var keeper = s.Places.Markers[0];
+        Assert.Equal(new Rgba8(93, 225, 36, 255).ToRgbaF(), keeper.RatingBadge.Tint);
+        Assert.Equal("Aaron Ramsdale", keeper.Sub.Text);
+        Assert.True(keeper.Sub.Owner.Parent!.GetComponent<Image>()!.DrawsSomething, "the substitute's pill shows");
+        Assert.Empty(s.Host.Errors);
+    }
+
+    [Fact]
     public void The_empty_picture_slot_takes_no_press_so_a_marker_dropped_on_it_can_be_grabbed_again()
     {
         var s = Build();

@@ -46,12 +46,15 @@ public sealed class KeepInside : Component
         return Math.Clamp(at, min + below, max - above);
     }
 
+    // Index loops: a foreach over the read-only lists would allocate an enumerator each frame.
     private static void Gather(SceneObject obj, ref Bounds bounds)
     {
-        foreach (var c in obj.Components)
-            if (c is Widget w && Draws(w)) bounds.Add(w.Transform.CanvasRect);
-        foreach (var child in obj.Children)
-            if (child.ActiveSelf) Gather(child, ref bounds);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Widget w && Draws(w)) bounds.Add(w.Transform.CanvasRect);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) Gather(children[i], ref bounds);
     }
 
     private static bool Draws(Widget w) => w switch
