@@ -41,6 +41,37 @@ public class LineupWindowTests
     }
 
     [WindowFact]
+    public void Ctrl_Z_takes_a_typed_name_back_and_Ctrl_Y_brings_it_again()
+    {
+        using var app = RunningApp.Start();
+        app.OpenTeamSheet();
+        var before = app.Capture();
+        app.Click(622, 1430);   // the "10 AMF" player button
+        app.Click(326, 1524);   // the page's name input
+        app.Key("ctrl+a");
+        app.Type("Marguerite");
+        app.Key("Return");
+        var typed = app.WaitFor(s => Pill(before, s) > 60, "the new name in player 10's pill");
+        app.Key("ctrl+z");
+        app.WaitFor(s => Pill(before, s) < 10, "player 10's own name back after Ctrl+Z");
+        app.Key("ctrl+y");
+        app.WaitFor(s => Pill(typed, s) < 10, "the typed name again after Ctrl+Y");
+    }
+
+    /// <summary>Pixels of player 10's name pill that differ clearly: another name drawn in it.</summary>
+    private static int Pill(Screenshot a, Screenshot b)
+    {
+        int changed = 0;
+        for (float y = 625; y < 671; y += 2)
+            for (float x = 305; x < 515; x += 2)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 90) changed++;
+            }
+        return changed;
+    }
+
+    [WindowFact]
     public void A_line_up_file_named_on_the_command_line_opens_as_a_new_line_up()
     {
         string file = Path.Combine(Path.GetTempPath(), $"kelvora-derby-{Guid.NewGuid():N}.kelvora");

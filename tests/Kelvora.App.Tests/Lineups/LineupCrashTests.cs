@@ -29,8 +29,8 @@ public class LineupCrashTests
             var sink = new MemoryLogSink();
             var lineup = new LineupLibrary(new DiskLineupShelf(folder), new DebugLog(sink)).OpenCurrent();
             Assert.Empty(sink.Entries);
-            Assert.NotNull(lineup);
-            int kept = int.Parse(lineup.TextOf("UI/EditPanel/Content/TeamTab/TeamNameInput")!.AsSpan(1));
+            // Killed before its first write ended, an editor leaves no line-up yet: nothing was promised then.
+            int kept = lineup is null ? 0 : int.Parse(lineup.TextOf("UI/EditPanel/Content/TeamTab/TeamNameInput")!.AsSpan(1));
             // Every change announced a second before the kill is there (the kill comes after the moment noted).
             int promised = made.Where(m => m.at <= killedAt - Promise).Select(m => m.n).DefaultIfEmpty(opened).Max();
             Assert.True(kept >= promised, $"kill {kill}: T{kept} on disk, but T{promised} was made a second before");
