@@ -29,6 +29,10 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private readonly Dictionary<TextLabel, BrokenLines> _lines = new(ReferenceEqualityComparer.Instance);
     private Scene? _scene;
     private int[] _subtreeEnd = [];
+    private readonly Dictionary<Widget, (CanvasRect Bounds, long Stamp)> _live = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Widget> _gone = new();
+    private readonly SubBufferPresent? _subBuffer = SubBufferPresent.ForCurrentWindow();
+    private long _liveStamp;
     private Shown _presented;
     private bool _invalidated = true;
 
@@ -70,6 +74,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         _scene = scene;
         _subtreeEnd = SubtreeEnds(scene);
         _lines.Clear();
+        _live.Clear();
+        _invalidated = true;
         foreach (var layer in _layers.Values) layer.Dispose();
         _layers.Clear();
         foreach (var obj in scene.TreeOrder)
@@ -95,21 +101,36 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             foreach (var layer in _layers.Values) layer.Invalidate();
         else if (now.CaretOn != _presented.CaretOn && _runtime.Ui.Focused is { } focused)
             InvalidateLayersAbove(focused.Owner);
-        _presented = now;
-        _invalidated = false;
 
         var view = Layout(window, ViewSize);
         int pixelWidth = Raylib.GetRenderWidth(), pixelHeight = Raylib.GetRenderHeight();
         float pixelsPerWindowPixel = window.X > 0 ? pixelWidth / window.X : 1;
         var target = new DrawTarget(view.Scale * pixelsPerWindowPixel, view.Offset.X * pixelsPerWindowPixel, view.Offset.Y * pixelsPerWindowPixel, pixelHeight, TopRowFirst: false);
         var camera = view.Camera(pixelsPerWindowPixel);
+        bool whole = _invalidated || _subBuffer is null || now.Window != _presented.Window || now.KeyboardFocus != _presented.KeyboardFocus
+            || now.CaretOn != _presented.CaretOn || now.OverlayVersion != _presented.OverlayVersion
+            || now.WindowOverlayVersion != _presented.WindowOverlayVersion || _runtime.Ui.OpenDropdown is not null;
         foreach (var layer in _layers.Values)
-            if (layer.Root.ActiveInHierarchy && layer.IsStale(scene, pixelWidth, pixelHeight))
-                DrawLayer(scene, layer, target, camera, pixelWidth, pixelHeight);
+        {
+            if (!layer.Root.ActiveInHierarchy || !layer.IsStale(scene, pixelWidth, pixelHeight)) continue;
+            DrawLayer(scene, layer, target, camera, pixelWidth, pixelHeight);
+            whole = true;
+        }
+        // What the moving parts covered and cover now: all a frame that keeps the rest need draw.
+        var changed = MovedLive(scene, _presented.SceneVersion);
+        _presented = now;
+        _invalidated = false;
+        var part = whole ? (0, 0, pixelWidth, pixelHeight) : ToPixels(changed, target, pixelWidth, pixelHeight);
+        if (part.Item3 <= 0 || part.Item4 <= 0)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Letterbox);
         DrawTarget.Current = target;
+        DrawTarget.LimitTo(whole ? null : part);
+        Raylib.ClearBackground(Letterbox);
         DrawScene(scene, view.Camera(), window, keptLayers: true);
         Raylib.BeginMode2D(view.Camera());
         CanvasBlend.Begin();
@@ -117,8 +138,97 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             if (overlay.Visible) overlay.Draw(_text, _textures);
         Raylib.EndBlendMode();
         Raylib.EndMode2D();
-        Raylib.EndDrawing();
-        _textures.ReleaseUnused();
+        DrawTarget.LimitTo(null);
+        if (_subBuffer is { } sub)
+        {
+            sub.Present(part.Item1, pixelHeight - part.Item2 - part.Item4, part.Item3, part.Item4);
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            Raylib.EndDrawing();
+        }
+        // Only a whole frame draws every texture the window shows.
+        if (whole) _textures.ReleaseUnused();
+    }
+
+    /// <summary>
+    /// Notes where each widget outside the kept layers is drawn now, and returns the canvas
+    /// rectangle round everything that moved, changed, came or went since <paramref name="since"/>.
+    /// </summary>
+    private CanvasRect? MovedLive(Scene scene, long since)
+    {
+        CanvasRect? changed = null;
+        _liveStamp++;
+        var order = scene.TreeOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var obj = order[i];
+            if (!obj.ActiveInHierarchy || (obj.CachedLayer && _layers.ContainsKey(obj)))
+            {
+                i = _subtreeEnd[i] - 1;
+                continue;
+            }
+            var components = obj.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                if (components[k] is not Widget { Enabled: true } widget) continue;
+                var bounds = Bounds(widget);
+                if (!_live.TryGetValue(widget, out var was)) changed = Union(changed, bounds);
+                else if (was.Bounds != bounds || obj.OwnVersion > since) changed = Union(Union(changed, was.Bounds), bounds);
+                _live[widget] = (bounds, _liveStamp);
+            }
+        }
+        _gone.Clear();
+        foreach (var (widget, was) in _live)
+            if (was.Stamp != _liveStamp) _gone.Add(widget);
+        foreach (var widget in _gone)
+        {
+            changed = Union(changed, _live[widget].Bounds);
+            _live.Remove(widget);
+        }
+        return changed;
+    }
+
+    /// <summary>A widget's rectangle with room for what it draws beyond it: text wider than its box, outlines, rings, knobs.</summary>
+    private CanvasRect Bounds(Widget widget)
+    {
+        var rect = widget.Transform.CanvasRect;
+        float margin = 10;
+        if (widget is TextLabel label && label.Text.Length > 0)
+        {
+            float size = label.FontSize * label.Transform.CanvasScale.Y;
+            var lines = LinesOf(label, rect.Width, size, label.Font.Slot);
+            float widest = 0;
+            for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, _text.Measure(label.Font.Slot, lines[i], size).X);
+            float tall = size * TextLabel.LineSpacing * lines.Count;
+            float extraX = MathF.Max(0, widest - rect.Width), extraY = MathF.Max(0, tall - rect.Height);
+            rect = new CanvasRect(rect.X - extraX, rect.Y - extraY / 2, rect.Width + 2 * extraX, rect.Height + extraY);
+            margin += label.Outline * label.Transform.CanvasScale.Y;
+        }
+        else if (widget is Slider)
+        {
+            margin += rect.Height * 0.5f;
+        }
+        return new CanvasRect(rect.X - margin, rect.Y - margin, rect.Width + 2 * margin, rect.Height + 2 * margin);
+    }
+
+    private static CanvasRect Union(CanvasRect? a, CanvasRect b)
+    {
+        if (a is not { } r) return b;
+        float x = MathF.Min(r.X, b.X), y = MathF.Min(r.Y, b.Y);
+        return new CanvasRect(x, y, MathF.Max(r.Right, b.Right) - x, MathF.Max(r.Bottom, b.Bottom) - y);
+    }
+
+    /// <summary>A canvas rectangle as whole target pixels (top-left origin) covering it, inside the target.</summary>
+    private static (int X, int Y, int Width, int Height) ToPixels(CanvasRect? rect, DrawTarget t, int width, int height)
+    {
+        if (rect is not { } r) return (0, 0, 0, 0);
+        int left = Math.Clamp((int)MathF.Floor(t.OffsetX + r.X * t.Scale) - 1, 0, width);
+        int top = Math.Clamp((int)MathF.Floor(t.OffsetY + r.Y * t.Scale) - 1, 0, height);
+        int right = Math.Clamp((int)MathF.Ceiling(t.OffsetX + r.Right * t.Scale) + 1, 0, width);
+        int bottom = Math.Clamp((int)MathF.Ceiling(t.OffsetY + r.Bottom * t.Scale) + 1, 0, height);
+        return (left, top, right - left, bottom - top);
     }
 
     /// <summary>

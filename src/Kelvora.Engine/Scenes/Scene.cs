@@ -77,6 +77,7 @@ public sealed class Scene
     internal void MarkChanged(SceneObject obj)
     {
         Version++;
+        obj.OwnVersion = Version;
         for (var o = obj; o is not null; o = o.Parent) o.SubtreeVersion = Version;
     }
 

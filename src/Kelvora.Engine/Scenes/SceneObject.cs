@@ -36,6 +36,9 @@ public sealed class SceneObject
     /// <summary>Shown: its own flag and every parent's are on.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
+    /// <summary>The scene's version at the last change to this object itself (its widgets, its transform, shown or hidden).</summary>
+    public long OwnVersion { get; internal set; }
+
     /// <summary>The scene's version at the last change drawn in this object or anything under it.</summary>
     public long SubtreeVersion { get; internal set; }
 
