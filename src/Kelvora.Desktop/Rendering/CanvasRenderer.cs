@@ -102,6 +102,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         else if (now.CaretOn != _presented.CaretOn && _runtime.Ui.Focused is { } focused)
             InvalidateLayersAbove(focused.Owner);
 
+        // A resized window's buffers take their new size only in a swap: copying part of them before that
+        // reads outside the old ones (and the X server ends the program).
+        bool resized = now.Window != _presented.Window || Raylib.IsWindowResized();
         var view = Layout(window, ViewSize);
         int pixelWidth = Raylib.GetRenderWidth(), pixelHeight = Raylib.GetRenderHeight();
         float pixelsPerWindowPixel = window.X > 0 ? pixelWidth / window.X : 1;
@@ -139,7 +142,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Raylib.EndBlendMode();
         Raylib.EndMode2D();
         DrawTarget.LimitTo(null);
-        if (_subBuffer is { } sub)
+        if (_subBuffer is { } sub && !resized)
         {
             sub.Present(part.Item1, pixelHeight - part.Item2 - part.Item4, part.Item3, part.Item4);
             Raylib.PollInputEvents();
@@ -147,6 +150,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         else
         {
             Raylib.EndDrawing();
+            // The swap may leave the back buffer as it likes: the next frame draws it whole.
+            if (resized) _invalidated = true;
         }
         // Only a whole frame draws every texture the window shows.
         if (whole) _textures.ReleaseUnused();
