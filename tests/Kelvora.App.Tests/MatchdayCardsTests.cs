@@ -92,8 +92,8 @@ public class MatchdayCardsTests
     public void In_every_formation_a_marker_dragged_into_a_corner_or_past_an_edge_stays_whole_on_the_pitch_and_off_every_other_pill()
     {
         var s = Build();
-        // Substitutes shown, so the cards are at their tallest.
-        for (int i = 0; i < 11; i++) s.Places.Markers[i].Sub.Text = $"Substitute {i + 1}";
+        // Substitutes shown, so the cards are at their tallest; a forty-letter one too.
+        for (int i = 0; i < 11; i++) s.Places.Markers[i].Sub.Text = i == 5 ? "Substitute with a name of forty letters." : $"Substitute {i + 1}";
         var pitch = s.Pitch;
         for (int formation = 0; formation < FormationBoard.Names.Count; formation++)
         {

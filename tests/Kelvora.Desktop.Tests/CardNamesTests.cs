@@ -39,7 +39,7 @@ public sealed class CardNamesTests : IDisposable
         var nameSize = host.Scene.Find("NameSize")!.GetComponent<Dropdown>()!;
         var font = host.Scene.Find("Font")!.GetComponent<Dropdown>()!;
         // The outfield cards (the goalkeeper's follows its input every frame).
-        for (int i = 0; i < Names.Length; i++) sheet.Markers[i + 1].Name.Text = Names[i];
+        for (int i = 0; i < Names.Length; i++) (sheet.Markers[i + 1].Name.Text, sheet.Markers[i + 1].Sub.Text) = (Names[i], Names[i]);
 
         for (int slot = 0; slot < FontSlots.Count; slot++)
             foreach (var size in new[] { 0, nameSize.Entries.Count - 1 })
@@ -58,9 +58,14 @@ public sealed class CardNamesTests : IDisposable
                     // Never cut: the lines hold every letter.
                     Assert.Equal(Names[i].Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
                     foreach (var line in lines)
-                        Assert.True(_text.Measure(slot, line, drawn).X <= pill.Width, $"{where}: '{line}' is wider than the pill {pill.Width}");
+                        Assert.True(_text.Measure(slot, line, drawn).X <= pill.Width + 0.01f, $"{where}: '{line}' is wider than the pill {pill.Width}");
                     float height = drawn + (lines.Count - 1) * drawn * TextLabel.LineSpacing;
                     Assert.True(height <= pill.Height - 4, $"{where}: {lines.Count} lines {height} px high in a pill {pill.Height} high");
+                    // The substitute, on one line, shrinks to its place on its pill, right of the caption.
+                    var sub = marker.Sub;
+                    float subSize = sub.FontSize * sub.Transform.CanvasScale.Y;
+                    float subPlace = sub.Transform.Size.X * sub.Owner.Parent!.Transform.CanvasScale.X;
+                    Assert.True(_text.Measure(0, sub.Text, subSize).X <= subPlace + 0.01f, $"the substitute '{sub.Text}' is wider than its place {subPlace}");
                     // Readable, not shrunk to a speck, even a forty-letter word: at least 14 canvas pixels a line.
                     Assert.True(drawn >= 14, $"{where}: drawn at {drawn} px");
                 }

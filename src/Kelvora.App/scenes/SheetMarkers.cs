@@ -62,6 +62,8 @@ public static class SheetMarkers
         var subLine = Image(card, "SubLine", 0, -122, 210, 36, Theme.PanelRaised.WithAlpha(0), 18);
         var caption = Label(subLine.Owner, "SubCaption", -78, 0, 46, 36, "SUB", 18, Theme.Accent.WithAlpha(0));
         var sub = Label(subLine.Owner, "Sub", 22, 0, 150, 36, "", 24, Theme.Text);
+        // A long substitute's name shrinks to its pill, never cut.
+        ColoursUi.Fit(sub, 24, 24, 150);
         var captioned = card.AddComponent<CaptionedLine>();
         (captioned.Text, captioned.Pill, captioned.Caption) = (sub, subLine, caption);
         var badge = Image(card, "RatingBadge", 70, 86, 62, 62, Theme.Hex(0x9AA8C2), 31);
