@@ -60,8 +60,12 @@ public sealed class LineupList : Component
         int current = IndexOf(_library!.CurrentId);
         _first = current < 0 ? 0 : current / rows.Count * rows.Count;
         name!.SetTextWithoutNotify(current < 0 ? "" : _entries[current].Name);
+        message!.Text = Hint;
         ShowPage();
     }
+
+    /// <summary>What the message line says until there is something to tell: how a friend's line-up comes in.</summary>
+    public const string Hint = "To open a friend's .kelvora file, drop it on the window.";
 
     public void Close() => panel!.Hide();
 
@@ -111,7 +115,9 @@ public sealed class LineupList : Component
     /// <summary>Gives the open line-up the name typed in the name field.</summary>
     public void Rename()
     {
-        if (!_library!.Rename(_library.CurrentId, name!.Text))
+        // Leaving the field unchanged (a click elsewhere ends its editing) renames nothing.
+        if (name!.Text.Trim() == _library!.NameOfCurrent()) return;
+        if (!_library.Rename(_library.CurrentId, name.Text))
         {
             Tell(name.Text.Trim().Length == 0 ? "Type a name first." : "The line-up could not be renamed.");
             return;
