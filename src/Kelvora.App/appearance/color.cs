@@ -1,3 +1,4 @@
+using Kelvora.App.Common;
 using Kelvora.Engine.Scenes;
 
 namespace Kelvora.App.Appearance;
@@ -37,12 +38,5 @@ public sealed class color : Component
     /// before: panel <paramref name="shown"/> of that order shown, the others hidden. An object
     /// wired into two panels ends as the later of its two steps leaves it.
     /// </summary>
-    private void ShowPanel(int shown)
-    {
-        background!.SetActive(shown == 0);
-        shirt!.SetActive(shown == 1);
-        text!.SetActive(shown == 2);
-        img!.SetActive(shown == 3);
-        team!.SetActive(shown == 4);
-    }
+    private void ShowPanel(int shown) => ExclusiveShow.Only(shown, background, shirt, text, img, team);
 }

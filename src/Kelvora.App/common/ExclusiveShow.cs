@@ -2,7 +2,7 @@ using Kelvora.Engine.Scenes;
 
 namespace Kelvora.App.Common;
 
-/// <summary>How the switchers show entry k of a list and hide the rest.</summary>
+/// <summary>How the switchers show entry k of a list, or of their numbered fields, and hide the rest.</summary>
 public static class ExclusiveShow
 {
     /// <summary>
@@ -17,6 +17,16 @@ public static class ExclusiveShow
             Require(entries[i], i).Hide();
             Require(Entry(entries, k), k).Show();
         }
+    }
+
+    /// <summary>
+    /// Walks <paramref name="fields"/> in the order they are named, showing field
+    /// <paramref name="k"/> (counted from 0) and hiding each other one; a k past the last hides
+    /// them all. An unwired field stops the walk there, with an error; the fields before it stand.
+    /// </summary>
+    public static void Only(int k, params ReadOnlySpan<SceneObject?> fields)
+    {
+        for (int i = 0; i < fields.Length; i++) Require(fields[i], i).SetActive(i == k);
     }
 
     private static SceneObject? Entry(IReadOnlyList<SceneObject?> entries, int k) =>

@@ -1,3 +1,4 @@
+using Kelvora.App.Common;
 using Kelvora.Engine.Scenes;
 
 namespace Kelvora.App.Pitch;
@@ -41,13 +42,5 @@ public sealed class Terrain : Component
     public void change_6() => ShowDesign(6);
 
     /// <summary>Shows design <paramref name="design"/> (1 to 6) and hides the other five; the index stays.</summary>
-    private void ShowDesign(int design)
-    {
-        Terrain1!.SetActive(design == 1);
-        Terrain2!.SetActive(design == 2);
-        Terrain3!.SetActive(design == 3);
-        Terrain4!.SetActive(design == 4);
-        Terrain5!.SetActive(design == 5);
-        Terrain6!.SetActive(design == 6);
-    }
+    private void ShowDesign(int design) => ExclusiveShow.Only(design - 1, Terrain1, Terrain2, Terrain3, Terrain4, Terrain5, Terrain6);
 }

@@ -1,3 +1,4 @@
+using Kelvora.App.Common;
 using Kelvora.Engine.Scenes;
 
 namespace Kelvora.App.Pitch;
@@ -39,14 +40,6 @@ public sealed class pitch : Component
     private void Choose(int design)
     {
         index = design;
-        Terrain1!.SetActive(design == 0);
-        Terrain2!.SetActive(design == 1);
-        Terrain3!.SetActive(design == 2);
-        Terrain4!.SetActive(design == 3);
-        Terrain5!.SetActive(design == 4);
-        Terrain6!.SetActive(design == 5);
-        Terrain7!.SetActive(design == 6);
-        Terrain8!.SetActive(design == 7);
-        Terrain9!.SetActive(design == 8);
+        ExclusiveShow.Only(design, Terrain1, Terrain2, Terrain3, Terrain4, Terrain5, Terrain6, Terrain7, Terrain8, Terrain9);
     }
 }

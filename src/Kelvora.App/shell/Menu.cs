@@ -1,3 +1,4 @@
+using Kelvora.App.Common;
 using Kelvora.Engine.Scenes;
 
 namespace Kelvora.App.Shell;
@@ -46,10 +47,7 @@ public sealed class Menu : Component
     /// <summary>Pages 1 to 4 in order, page <paramref name="page"/> shown and the others hidden.</summary>
     private void ShowPage(int page)
     {
-        Menu1!.SetActive(page == 1);
-        Menu2!.SetActive(page == 2);
-        Menu3!.SetActive(page == 3);
-        Menu4!.SetActive(page == 4);
+        ExclusiveShow.Only(page - 1, Menu1, Menu2, Menu3, Menu4);
         HideColorTools();
     }
 

@@ -1,3 +1,4 @@
+using Kelvora.App.Common;
 using Kelvora.Engine.Scenes;
 
 namespace Kelvora.App.Shell;
@@ -56,13 +57,5 @@ public sealed class Team_kits : Component
     public void close_rating() => Rating!.Hide();
 
     /// <summary>Pages 1 to 6 in order, page <paramref name="page"/> shown and the others hidden.</summary>
-    private void ShowPage(int page)
-    {
-        Team_1!.SetActive(page == 1);
-        Team_2!.SetActive(page == 2);
-        Team_3!.SetActive(page == 3);
-        Team_4!.SetActive(page == 4);
-        Team_5!.SetActive(page == 5);
-        Team_6!.SetActive(page == 6);
-    }
+    private void ShowPage(int page) => ExclusiveShow.Only(page - 1, Team_1, Team_2, Team_3, Team_4, Team_5, Team_6);
 }

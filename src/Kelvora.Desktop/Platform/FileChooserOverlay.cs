@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvora.App.Scenes;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Engine.Input;
 using Kelvora.Engine.Scenes;
@@ -21,12 +22,13 @@ public sealed class FileChooserOverlay : IOverlay
     internal static readonly CanvasRect CancelButton = new(100, 1560, 880, 120);
 
     private static readonly Color Backdrop = new(0, 0, 0, 160);
-    private static readonly Color CardColor = new(0x14, 0x21, 0x3D, 255);
-    private static readonly Color Raised = new(0x1E, 0x2F, 0x52, 255);
-    private static readonly Color Accent = new(0x2B, 0xD9, 0x6B, 255);
-    private static readonly Color Text = new(0xF4, 0xF7, 0xFB, 255);
-    private static readonly Color Muted = new(0x9A, 0xA8, 0xC2, 255);
-    private static readonly Color FolderIcon = new(0xF2, 0xB1, 0x34, 255);
+    // The app's own look, so the chooser reads as part of it.
+    private static readonly Color CardColor = Shapes.ToColor(Theme.Panel);
+    private static readonly Color Raised = Shapes.ToColor(Theme.PanelRaised);
+    private static readonly Color Accent = Shapes.ToColor(Theme.Accent);
+    private static readonly Color Text = Shapes.ToColor(Theme.Text);
+    private static readonly Color Muted = Shapes.ToColor(Theme.TextMuted);
+    private static readonly Color FolderIcon = Shapes.ToColor(Theme.Warning);
     private static readonly Color PictureIcon = new(0x5B, 0x9B, 0xF0, 255);
 
     // What the pointer is on: a row's entry index (0 and up), or one of these.
@@ -91,11 +93,11 @@ public sealed class FileChooserOverlay : IOverlay
     public void Draw(ITextDrawer text, TextureCache textures)
     {
         Raylib.DrawRectangle(0, 0, 4096, 4096, Backdrop);
-        Rounded(Card, 22, CardColor);
+        Shapes.Rounded(Card, 22, CardColor);
         text.Draw(0, _chooser.Title, new Vector2(Card.X + 40, Card.Y + 30), 56, Text);
         text.Draw(0, Elide(text, _chooser.Folder, 32, Card.Width - 80), new Vector2(Card.X + 40, Card.Y + 112), 32, Muted);
 
-        Rounded(UpButton, 18, _chooser.CanGoUp ? Raised : new Color(0x1E, 0x2F, 0x52, 110));
+        Shapes.Rounded(UpButton, 18, _chooser.CanGoUp ? Raised : new Color(0x1E, 0x2F, 0x52, 110));
         Centred(text, "Up", UpButton, 40, _chooser.CanGoUp ? Text : Muted);
 
         var entries = _chooser.Entries;
@@ -105,9 +107,9 @@ public sealed class FileChooserOverlay : IOverlay
             int index = _chooser.FirstShown + row;
             var entry = entries[index];
             var rect = RowRect(row);
-            if (index == _chooser.Highlighted) Rounded(rect, 14, Raised);
+            if (index == _chooser.Highlighted) Shapes.Rounded(rect, 14, Raised);
             var icon = new CanvasRect(rect.X + 20, rect.Y + 26, 56, 48);
-            Rounded(icon, 8, entry.IsFolder ? FolderIcon : PictureIcon);
+            Shapes.Rounded(icon, 8, entry.IsFolder ? FolderIcon : PictureIcon);
             string name = entry.IsFolder ? entry.Name + "/" : entry.Name;
             text.Draw(0, Elide(text, name, 38, rect.Width - 120, fromLeft: false), new Vector2(rect.X + 100, rect.Y + (RowHeight - 38) / 2), 38, Text);
         }
@@ -117,10 +119,10 @@ public sealed class FileChooserOverlay : IOverlay
         {
             float bar = List.Height * VisibleRows / entries.Count;
             float y = List.Y + (List.Height - bar) * _chooser.FirstShown / (entries.Count - VisibleRows);
-            Rounded(new CanvasRect(List.Right + 8, y, 8, bar), 4, Muted);
+            Shapes.Rounded(new CanvasRect(List.Right + 8, y, 8, bar), 4, Muted);
         }
 
-        Rounded(CancelButton, 22, Raised);
+        Shapes.Rounded(CancelButton, 22, Raised);
         Centred(text, "Cancel", CancelButton, 40, Text);
     }
 
@@ -157,7 +159,4 @@ public sealed class FileChooserOverlay : IOverlay
         var measured = text.Measure(0, s, size);
         text.Draw(0, s, new Vector2(rect.X + (rect.Width - measured.X) / 2, rect.Y + (rect.Height - size) / 2), size, color);
     }
-
-    private static void Rounded(CanvasRect r, float radius, Color color) =>
-        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), Math.Clamp(radius * 2 / MathF.Min(r.Width, r.Height), 0, 1), 12, color);
 }

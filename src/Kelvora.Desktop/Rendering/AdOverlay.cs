@@ -34,13 +34,13 @@ public sealed class AdOverlay(LocalAdsSdk ads) : IOverlay
     public void Draw(ITextDrawer text, TextureCache textures)
     {
         if (ads.OnScreen is not { } show) return;
-        var accent = ToColor(show.Advert.Accent);
+        var accent = Shapes.ToColor(show.Advert.Accent);
         Raylib.DrawRectangle(0, 0, 1080, 1920, Backdrop);
         text.Draw(Font, show.TestMode ? "Test advert" : "Advert", new Vector2(60, 96), 44, Muted);
         DrawExit(text, show);
 
         var card = AdShow.CardArea;
-        Rounded(card, 36, Card);
+        Shapes.Rounded(card, 36, Card);
         var art = new CanvasRect(card.X + 30, card.Y + 30, card.Width - 60, ArtHeight - 30);
         DrawTarget.BeginClip(art.X, art.Y, art.Width, art.Height);
         DrawArtwork(text, show.Advert, art, accent, show.WholeSeconds);
@@ -56,7 +56,7 @@ public sealed class AdOverlay(LocalAdsSdk ads) : IOverlay
             y += 58;
         }
         var cta = new CanvasRect(x, card.Bottom - 170, width, 120);
-        Rounded(cta, 60, accent);
+        Shapes.Rounded(cta, 60, accent);
         Centred(text, "Try it on your sheet", cta, 48, Ink);
 
         if (show.Format == AdFormat.RewardedVideo) DrawVideoProgress(text, show, accent);
@@ -84,12 +84,12 @@ public sealed class AdOverlay(LocalAdsSdk ads) : IOverlay
         var pill = new CanvasRect(area.X, area.Y + 10, area.Width, area.Height - 20);
         if (show.CanExit)
         {
-            Rounded(pill, 50, White);
+            Shapes.Rounded(pill, 50, White);
             Centred(text, "Skip", pill, 50, Ink);
         }
         else
         {
-            Rounded(pill, 50, new Color(255, 255, 255, 50));
+            Shapes.Rounded(pill, 50, new Color(255, 255, 255, 50));
             Centred(text, $"Skip in {show.SecondsUntilExit}", pill, 44, White);
         }
     }
@@ -98,9 +98,9 @@ public sealed class AdOverlay(LocalAdsSdk ads) : IOverlay
     {
         var card = AdShow.CardArea;
         var track = new CanvasRect(card.X, card.Bottom + 60, card.Width, 16);
-        Rounded(track, 8, new Color(255, 255, 255, 50));
+        Shapes.Rounded(track, 8, new Color(255, 255, 255, 50));
         float played = Math.Clamp(show.WholeSeconds / LocalAdsSdk.VideoLength, 0, 1);
-        if (played > 0) Rounded(track with { Width = track.Width * played }, 8, accent);
+        if (played > 0) Shapes.Rounded(track with { Width = track.Width * played }, 8, accent);
         int left = show.VideoSecondsLeft;
         text.Draw(Font, $"Video  0:{left:00}", new Vector2(card.X, track.Bottom + 30), 40, Muted);
     }
@@ -153,7 +153,7 @@ public sealed class AdOverlay(LocalAdsSdk ads) : IOverlay
             case AdArtwork.Share:
                 Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, Shade(accent, 0.5f), Shade(accent, 0.2f));
                 var frame = new CanvasRect(r.X + 120, r.Y + 90, 460, r.Height - 180);
-                Rounded(frame, 24, White);
+                Shapes.Rounded(frame, 24, White);
                 Pitch(new CanvasRect(frame.X + 24, frame.Y + 24, frame.Width - 48, frame.Height - 48));
                 float lift = second % 3 * 18;
                 var arrowBase = new Vector2(r.X + 780, r.Y + 520 - lift);
@@ -199,7 +199,7 @@ public sealed class AdOverlay(LocalAdsSdk ads) : IOverlay
         var sleeve = new Vector2(size * 0.34f, size * 0.2f);
         Raylib.DrawRectanglePro(new Rectangle(centre.X - half, top, sleeve.X, sleeve.Y), new Vector2(sleeve.X, 0), -35, body);
         Raylib.DrawRectanglePro(new Rectangle(centre.X + half, top, sleeve.X, sleeve.Y), Vector2.Zero, 35, body);
-        Rounded(new CanvasRect(centre.X - half, top, half * 2, size * 0.8f), size * 0.06f, body);
+        Shapes.Rounded(new CanvasRect(centre.X - half, top, half * 2, size * 0.8f), size * 0.06f, body);
         // A round collar: the lower half of a ring at the neck, in the number's colour.
         Raylib.DrawRing(new Vector2(centre.X, top), size * 0.07f, size * 0.1f, 0, 180, 24, number);
         Centred(text, digits, new CanvasRect(centre.X - half, top + size * 0.12f, half * 2, size * 0.6f), size * 0.32f, number);
@@ -218,15 +218,6 @@ public sealed class AdOverlay(LocalAdsSdk ads) : IOverlay
         Raylib.DrawTriangle(a, c, b, color);
     }
 
-    private static void Rounded(CanvasRect r, float radius, Color color)
-    {
-        float shorter = MathF.Min(r.Width, r.Height);
-        if (shorter <= 0) return;
-        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), Math.Clamp(radius * 2 / shorter, 0, 1), 24, color);
-    }
-
     private static Color Shade(Color c, float light) =>
         new((byte)(c.R * light), (byte)(c.G * light), (byte)(c.B * light), c.A);
-
-    private static Color ToColor(Rgba8 c) => new(c.R, c.G, c.B, c.A);
 }

@@ -427,7 +427,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
                 DrawLabel(label, rect);
                 break;
             case PictureView view when view.Texture is { } texture:
-                Raylib.DrawTexturePro(_textures.Get(texture), new Rectangle(0, 0, texture.Width, texture.Height), ToRect(rect), Vector2.Zero, 0, ToColor(view.Tint));
+                Raylib.DrawTexturePro(_textures.Get(texture), new Rectangle(0, 0, texture.Width, texture.Height), Shapes.ToRect(rect), Vector2.Zero, 0, Shapes.ToColor(view.Tint));
                 break;
             case TextInput input:
                 DrawInput(input, rect, caretOn);
@@ -446,20 +446,20 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         var tint = image.Tint;
         if (image.Owner.GetComponent<Selectable>() is { } control) tint = StateTint(tint, control);
         if (tint.A <= 0) return;
-        var color = ToColor(tint);
+        var color = Shapes.ToColor(tint);
         if (image.Sprite is { } sprite)
         {
             var dest = image.PreserveAspect ? Fit(rect, sprite.Width, sprite.Height) : rect;
             var gpu = _textures.Get(sprite.Texture);
-            Raylib.DrawTexturePro(gpu, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), ToRect(dest), Vector2.Zero, 0, color);
+            Raylib.DrawTexturePro(gpu, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), Shapes.ToRect(dest), Vector2.Zero, 0, color);
         }
         else if (image.CornerRadius > 0)
         {
-            Rounded(rect, image.CornerRadius, color);
+            Shapes.Rounded(rect, image.CornerRadius, color);
         }
         else
         {
-            Raylib.DrawRectangleRec(ToRect(rect), color);
+            Raylib.DrawRectangleRec(Shapes.ToRect(rect), color);
         }
         if (image.Owner.GetComponent<Selectable>() is { Focused: true } && _runtime.Ui.KeyboardFocus)
             FocusRing(rect, image.CornerRadius);
@@ -475,10 +475,10 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float lineHeight = size * TextLabel.LineSpacing;
         float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
         if (label.Wrap) y = MathF.Max(y, rect.Y);
-        var color = ToColor(label.Color);
+        var color = Shapes.ToColor(label.Color);
         float outline = label.Outline * label.Transform.CanvasScale.Y;
         var (inner, outer) = label.Color.Rings();
-        var rings = (ToColor(inner), ToColor(outer));
+        var rings = (Shapes.ToColor(inner), Shapes.ToColor(outer));
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -513,9 +513,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float radius = MathF.Min(18, rect.Height / 2);
         var background = input.BackgroundColor;
         if (!input.Interactable) background = background.WithAlpha(background.A * 0.5f);
-        Rounded(rect, radius, ToColor(background));
-        if (input.Focused) RoundedOutline(rect, radius, 4, ToColor(Accent));
-        else if (input.Hovered) RoundedOutline(rect, radius, 2, ToColor(Accent.WithAlpha(0.5f)));
+        Shapes.Rounded(rect, radius, Shapes.ToColor(background));
+        if (input.Focused) Shapes.RoundedOutline(rect, radius, 4, Shapes.ToColor(Accent));
+        else if (input.Hovered) Shapes.RoundedOutline(rect, radius, 2, Shapes.ToColor(Accent.WithAlpha(0.5f)));
 
         float pad = TextInputLayout.Padding(input);
         int slot = input.Font.Slot;
@@ -529,7 +529,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         if (input.Text.Length == 0)
         {
             if (input.Placeholder.Length > 0)
-                _text.Draw(slot, input.Placeholder, new Vector2(rect.X + pad, textY), size, ToColor(input.PlaceholderColor));
+                _text.Draw(slot, input.Placeholder, new Vector2(rect.X + pad, textY), size, Shapes.ToColor(input.PlaceholderColor));
         }
         else
         {
@@ -537,12 +537,12 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             {
                 float from = _text.Measure(slot, input.Text[..input.SelectionStart], size).X;
                 float to = _text.Measure(slot, input.Text[..input.SelectionEnd], size).X;
-                Raylib.DrawRectangleRec(new Rectangle(x + from, textY - 4, to - from, size + 8), ToColor(Accent.WithAlpha(0.35f)));
+                Raylib.DrawRectangleRec(new Rectangle(x + from, textY - 4, to - from, size + 8), Shapes.ToColor(Accent.WithAlpha(0.35f)));
             }
-            _text.Draw(slot, input.Text, new Vector2(x, textY), size, ToColor(input.TextColor));
+            _text.Draw(slot, input.Text, new Vector2(x, textY), size, Shapes.ToColor(input.TextColor));
         }
         if (input.Focused && caretOn)
-            Raylib.DrawRectangleRec(new Rectangle(x + caretX, textY - 2, 3, size + 4), ToColor(input.TextColor));
+            Raylib.DrawRectangleRec(new Rectangle(x + caretX, textY - 2, 3, size + 4), Shapes.ToColor(input.TextColor));
         DrawTarget.EndClip();
     }
 
@@ -552,12 +552,12 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         var fill = dropdown.BackgroundColor;
         if (dropdown.Hovered) fill = Lighten(fill, 0.06f);
         if (!dropdown.Interactable) fill = fill.WithAlpha(fill.A * 0.5f);
-        Rounded(rect, radius, ToColor(fill));
-        if (dropdown.Focused || dropdown.IsOpen) RoundedOutline(rect, radius, 4, ToColor(Accent));
+        Shapes.Rounded(rect, radius, Shapes.ToColor(fill));
+        if (dropdown.Focused || dropdown.IsOpen) Shapes.RoundedOutline(rect, radius, 4, Shapes.ToColor(Accent));
         float pad = dropdown.FontSize * 0.5f;
         string text = dropdown.Entries.Count > 0 ? dropdown.Entries[dropdown.Value] : "";
-        _text.Draw(dropdown.FontOf(dropdown.Value).Slot, text, new Vector2(rect.X + pad, rect.Y + (rect.Height - dropdown.FontSize) / 2), dropdown.FontSize, ToColor(dropdown.TextColor));
-        Chevron(new Vector2(rect.Right - pad - 14, rect.Y + rect.Height / 2), 14, dropdown.IsOpen, ToColor(dropdown.TextColor));
+        _text.Draw(dropdown.FontOf(dropdown.Value).Slot, text, new Vector2(rect.X + pad, rect.Y + (rect.Height - dropdown.FontSize) / 2), dropdown.FontSize, Shapes.ToColor(dropdown.TextColor));
+        Chevron(new Vector2(rect.Right - pad - 14, rect.Y + rect.Height / 2), 14, dropdown.IsOpen, Shapes.ToColor(dropdown.TextColor));
     }
 
     private void DrawDropdownList(Dropdown dropdown)
@@ -565,25 +565,25 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         var list = dropdown.ListRect;
         float row = dropdown.Transform.CanvasRect.Height;
         var shadow = new CanvasRect(list.X + 6, list.Y + 10, list.Width, list.Height);
-        Rounded(shadow, 16, new Color(0, 0, 0, 90));
-        Rounded(list, 16, ToColor(dropdown.BackgroundColor));
+        Shapes.Rounded(shadow, 16, new Color(0, 0, 0, 90));
+        Shapes.Rounded(list, 16, Shapes.ToColor(dropdown.BackgroundColor));
         float pad = dropdown.FontSize * 0.5f;
         var pointer = _runtime.Input.PointerPosition;
         for (int i = 0; i < dropdown.ShownCount; i++)
         {
             int index = dropdown.FirstShown + i;
             var rowRect = new CanvasRect(list.X, list.Y + i * row, list.Width, row);
-            if (index == dropdown.Value) Raylib.DrawRectangleRec(ToRect(rowRect), ToColor(Accent.WithAlpha(0.35f)));
-            else if (rowRect.Contains(pointer)) Raylib.DrawRectangleRec(ToRect(rowRect), ToColor(Accent.WithAlpha(0.15f)));
-            _text.Draw(dropdown.FontOf(index).Slot, dropdown.Entries[index], new Vector2(rowRect.X + pad, rowRect.Y + (row - dropdown.FontSize) / 2), dropdown.FontSize, ToColor(dropdown.TextColor));
+            if (index == dropdown.Value) Raylib.DrawRectangleRec(Shapes.ToRect(rowRect), Shapes.ToColor(Accent.WithAlpha(0.35f)));
+            else if (rowRect.Contains(pointer)) Raylib.DrawRectangleRec(Shapes.ToRect(rowRect), Shapes.ToColor(Accent.WithAlpha(0.15f)));
+            _text.Draw(dropdown.FontOf(index).Slot, dropdown.Entries[index], new Vector2(rowRect.X + pad, rowRect.Y + (row - dropdown.FontSize) / 2), dropdown.FontSize, Shapes.ToColor(dropdown.TextColor));
         }
         if (dropdown.Entries.Count > dropdown.ShownCount)
         {
             float barHeight = list.Height * dropdown.ShownCount / dropdown.Entries.Count;
             float barY = list.Y + (list.Height - barHeight) * dropdown.FirstShown / (dropdown.Entries.Count - dropdown.ShownCount);
-            Rounded(new CanvasRect(list.Right - 12, barY + 4, 6, barHeight - 8), 3, ToColor(dropdown.TextColor.WithAlpha(0.4f)));
+            Shapes.Rounded(new CanvasRect(list.Right - 12, barY + 4, 6, barHeight - 8), 3, Shapes.ToColor(dropdown.TextColor.WithAlpha(0.4f)));
         }
-        RoundedOutline(list, 16, 2, ToColor(dropdown.TextColor.WithAlpha(0.2f)));
+        Shapes.RoundedOutline(list, 16, 2, Shapes.ToColor(dropdown.TextColor.WithAlpha(0.2f)));
     }
 
     private void DrawSlider(Slider slider, CanvasRect rect)
@@ -591,20 +591,20 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float trackHeight = MathF.Max(8, rect.Height * 0.25f);
         float cy = rect.Y + rect.Height / 2;
         var track = new CanvasRect(rect.X, cy - trackHeight / 2, rect.Width, trackHeight);
-        Rounded(track, trackHeight / 2, new Color(255, 255, 255, 60));
+        Shapes.Rounded(track, trackHeight / 2, new Color(255, 255, 255, 60));
         var fill = new CanvasRect(rect.X, track.Y, rect.Width * slider.Fraction, trackHeight);
-        if (fill.Width > 0) Rounded(fill, trackHeight / 2, ToColor(slider.FillColor));
+        if (fill.Width > 0) Shapes.Rounded(fill, trackHeight / 2, Shapes.ToColor(slider.FillColor));
         float knob = rect.Height * 0.42f * (slider.Pressed ? 1.1f : 1f);
         var centre = new Vector2(rect.X + rect.Width * slider.Fraction, cy);
         Raylib.DrawCircleV(centre + new Vector2(0, 3), knob, new Color(0, 0, 0, 70));
         Raylib.DrawCircleV(centre, knob, slider.Hovered || slider.Pressed ? new Color(255, 255, 255, 255) : new Color(236, 240, 246, 255));
-        if (slider.Focused) Raylib.DrawRing(centre, knob + 2, knob + 6, 0, 360, 48, ToColor(Accent));
+        if (slider.Focused) Raylib.DrawRing(centre, knob + 2, knob + 6, 0, 360, 48, Shapes.ToColor(Accent));
     }
 
     private void FocusRing(CanvasRect rect, float radius)
     {
         var ring = new CanvasRect(rect.X - 6, rect.Y - 6, rect.Width + 12, rect.Height + 12);
-        RoundedOutline(ring, radius + 6, 4, ToColor(Accent));
+        Shapes.RoundedOutline(ring, radius + 6, 4, Shapes.ToColor(Accent));
     }
 
     private static RgbaF Accent => new(0.17f, 0.85f, 0.42f, 1f);
@@ -628,24 +628,6 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         return new CanvasRect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
     }
 
-    private static void Rounded(CanvasRect rect, float radius, Color color)
-    {
-        float shorter = MathF.Min(rect.Width, rect.Height);
-        if (shorter <= 0) return;
-        float roundness = Math.Clamp(radius * 2 / shorter, 0, 1);
-        Raylib.DrawRectangleRounded(ToRect(rect), roundness, Segments(radius), color);
-    }
-
-    private static void RoundedOutline(CanvasRect rect, float radius, float thickness, Color color)
-    {
-        float shorter = MathF.Min(rect.Width, rect.Height);
-        if (shorter <= 0) return;
-        float roundness = Math.Clamp(radius * 2 / shorter, 0, 1);
-        Raylib.DrawRectangleRoundedLinesEx(ToRect(rect), roundness, Segments(radius), thickness, color);
-    }
-
-    private static int Segments(float radius) => Math.Clamp((int)(radius / 2), 6, 48);
-
     private static void Chevron(Vector2 centre, float size, bool up, Color color)
     {
         float dy = up ? -size / 2 : size / 2;
@@ -657,13 +639,6 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Raylib.DrawTriangle(b, tip, a, color);
     }
 
-    private static Rectangle ToRect(CanvasRect r) => new(r.X, r.Y, r.Width, r.Height);
-
-    internal static Color ToColor(RgbaF c)
-    {
-        var b = c.ToRgba8();
-        return new Color(b.R, b.G, b.B, b.A);
-    }
 }
 
 /// <summary>A full-screen layer the host draws over the scene.</summary>
