@@ -1,13 +1,15 @@
 using BenchmarkDotNet.Running;
 using Kelvora.Bench;
 
-// "startup", "loads" and "empty-window" measure whole programs; anything else goes to BenchmarkDotNet.
+// "startup", "loads", "round-trips" and "empty-window" measure whole programs; anything else goes to BenchmarkDotNet.
 switch (args.FirstOrDefault())
 {
     case "startup":
         return WindowProbe.Run(args.Skip(1).ToArray());
     case "loads":
         return RepeatedLoads.Run(args.Skip(1).ToArray());
+    case "round-trips":
+        return RoundTrips.Run(args.Skip(1).ToArray());
     case "empty-window":
         EmptyWindow.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6);
         return 0;

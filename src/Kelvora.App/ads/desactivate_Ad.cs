@@ -29,6 +29,10 @@ public sealed class desactivate_Ad : Component
 
     private double _storedAt = double.NegativeInfinity;
 
+    // The countdown's text for the whole seconds it shows: made again only when they change, not every frame.
+    private float _shownSeconds = float.NaN;
+    private string _shownCountdown = "";
+
     protected override void OnStart() => Ad_btn!.Interactable = true;
 
     /// <summary>Starts the ad-free time afresh: it sets, it does not add.</summary>
@@ -54,7 +58,7 @@ public sealed class desactivate_Ad : Component
         // 2. The number. Steps 3 and 4 replace it in this same frame with the offer or the
         // countdown, so the label takes that final text here, once, and the canvas is redrawn
         // when the shown text changes rather than twice every frame.
-        timer_text!.Text = runsOut ? OfferText : remains ? CountdownPrefix + Pattern(timer) : Pattern(timer);
+        timer_text!.Text = runsOut ? OfferText : remains ? Countdown(timer) : Pattern(timer);
         if (runsOut)
         {
             // 3. The time ran out in this frame.
@@ -80,6 +84,17 @@ public sealed class desactivate_Ad : Component
         var store = Runtime.Services.Get<SettingsStore>();
         store.SetFloat(TimerKey, timer);
         store.Flush();
+    }
+
+    private string Countdown(float seconds)
+    {
+        float whole = MathF.Round(seconds, MidpointRounding.AwayFromZero);
+        if (whole != _shownSeconds)
+        {
+            _shownSeconds = whole;
+            _shownCountdown = CountdownPrefix + Pattern(seconds);
+        }
+        return _shownCountdown;
     }
 
     /// <summary>Whole seconds, halves away from zero, at least two digits: 119.6 is "120", 9.4 "09", 0.3 "00".</summary>
