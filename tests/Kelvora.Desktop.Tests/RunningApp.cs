@@ -168,6 +168,13 @@ public sealed class RunningApp : IDisposable
         WaitFrames(3);
     }
 
+    /// <summary>Resizes the window, as a window manager would, and waits for a few frames at the new size.</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        Tool("xdotool", "windowsize", "--sync", WindowId, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        WaitFrames(3);
+    }
+
     /// <summary>Frames the program has run so far.</summary>
     public long Frame() => long.Parse(Ask("frame").Split(' ')[1], CultureInfo.InvariantCulture);
 

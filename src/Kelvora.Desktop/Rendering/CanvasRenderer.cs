@@ -34,6 +34,11 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private readonly SubBufferPresent? _subBuffer = SubBufferPresent.ForCurrentWindow();
     private long _liveStamp;
     private Shown _presented;
+    // The framebuffer's size at the last swap. Partial presents copy out of the back buffer,
+    // which the driver resizes only on a swap: a new window size swaps once, and the frame
+    // after it is drawn whole, as a swap leaves the back buffer undefined.
+    private (int Width, int Height) _swappedSize;
+    private bool _backBufferUndefined = true;
     private bool _invalidated = true;
 
     public CanvasRenderer(SceneRuntime runtime, ITextDrawer text)
@@ -88,7 +93,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         }
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var now = new Shown(scene.Version, CaretVisible(), _runtime.Ui.KeyboardFocus, OverlayVersion(_overlays), OverlayVersion(_windowOverlays), window);
-        if (now == _presented && !_invalidated && !Raylib.IsWindowResized())
+        if (now == _presented && !_invalidated && !_backBufferUndefined && !Raylib.IsWindowResized())
         {
             // Nothing new to show: read the input and leave the window's picture as it is.
             Raylib.PollInputEvents();
@@ -104,7 +109,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float pixelsPerWindowPixel = window.X > 0 ? pixelWidth / window.X : 1;
         var target = new DrawTarget(view.Scale * pixelsPerWindowPixel, view.Offset.X * pixelsPerWindowPixel, view.Offset.Y * pixelsPerWindowPixel, pixelHeight, TopRowFirst: false);
         var camera = view.Camera(pixelsPerWindowPixel);
-        bool whole = _invalidated || _subBuffer is null || now.Window != _presented.Window || now.KeyboardFocus != _presented.KeyboardFocus
+        bool resized = (pixelWidth, pixelHeight) != _swappedSize;
+        bool whole = _invalidated || _backBufferUndefined || resized || _subBuffer is null || now.Window != _presented.Window || now.KeyboardFocus != _presented.KeyboardFocus
             || now.CaretOn != _presented.CaretOn || now.OverlayVersion != _presented.OverlayVersion
             || now.WindowOverlayVersion != _presented.WindowOverlayVersion || _runtime.Ui.OpenDropdown is not null;
         foreach (var layer in _layers.Values)
@@ -136,14 +142,17 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Raylib.EndBlendMode();
         Raylib.EndMode2D();
         DrawTarget.LimitTo(null);
-        if (_subBuffer is { } sub)
+        if (_subBuffer is { } sub && !resized)
         {
             sub.Present(part.Item1, pixelHeight - part.Item2 - part.Item4, part.Item3, part.Item4);
             Raylib.PollInputEvents();
+            _backBufferUndefined = false;
         }
         else
         {
             Raylib.EndDrawing();
+            _swappedSize = (pixelWidth, pixelHeight);
+            _backBufferUndefined = _subBuffer is not null;
         }
         // Only a whole frame draws every texture the window shows.
         if (whole) _textures.ReleaseUnused();
