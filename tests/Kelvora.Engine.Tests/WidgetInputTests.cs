@@ -170,7 +170,7 @@ public class WidgetInputTests
     }
 
     [Fact]
-    public void A_click_in_a_long_scrolled_field_places_the_caret_on_the_character_under_it_with_a_few_measures()
+    public void A_click_in_a_long_scrolled_field_places_the_caret_on_the_character_under_it_with_a_few_measures_and_the_text_stays_put()
     {
         TextInput input = null!;
         var host = new TestHost(scene => input = Widget<TextInput>(scene, "address", 300, 300, 400));
@@ -180,8 +180,9 @@ public class WidgetInputTests
         host.Type(input, string.Concat(Enumerable.Repeat("0123456789", 10_000)), pressEnter: false);
         var rect = input.Transform.CanvasRect;
         float padding = TextInputLayout.Padding(input);
-        // The caret is at the end, so the text is drawn shifted left until the end shows.
-        float scroll = TextInputLayout.Scroll(input, rect.Width, 1_000_000);
+        // Drawn as the host draws it: the caret is at the end, so the text shifts left until the end shows.
+        float Draw() => TextInputLayout.Scroll(input, rect.Width, input.Caret * 10, input.Text.Length * 10);
+        float scroll = Draw();
         Assert.True(scroll > 990_000);
 
         measurer.Calls = 0;
@@ -191,6 +192,10 @@ public class WidgetInputTests
 
         Assert.Equal(at, input.Caret);
         Assert.InRange(measurer.Calls, 1, 40);
+        // The caret is in view: the text does not move under the pointer.
+        Assert.Equal(scroll, Draw());
+        host.PressKey(Key.Home);
+        Assert.Equal(0, Draw());
     }
 
     [Fact]

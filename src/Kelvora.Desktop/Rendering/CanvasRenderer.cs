@@ -523,7 +523,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float size = input.FontSize;
         float textY = rect.Y + (rect.Height - size) / 2;
         float caretX = _text.Measure(slot, input.Text[..input.Caret], size).X;
-        float scroll = TextInputLayout.Scroll(input, rect.Width, caretX);
+        float scroll = TextInputLayout.Scroll(input, rect.Width, caretX, _text.Measure(slot, input.Text, size).X);
         float x = rect.X + pad - scroll;
 
         DrawTarget.BeginClip(rect.X + pad / 2, rect.Y, rect.Width - pad, rect.Height);

@@ -56,6 +56,9 @@ public sealed class TextInput : Selectable
     public string Placeholder { get => _placeholder; set => Set(ref _placeholder, value ?? ""); }
 
     public int Caret => _caret;
+
+    /// <summary>How far the host last drew the text shifted left, in canvas pixels (see <see cref="TextInputLayout.Scroll"/>).</summary>
+    public float DrawnScroll { get; set; }
     public int SelectionStart => Math.Min(_caret, _anchor);
     public int SelectionEnd => Math.Max(_caret, _anchor);
     public bool HasSelection => _caret != _anchor;

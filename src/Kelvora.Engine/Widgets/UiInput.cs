@@ -371,8 +371,8 @@ public sealed class UiInput
     }
 
     /// <summary>
-    /// Puts the caret on the character boundary nearest the click, in the text as it is drawn
-    /// (scrolled so that the caret before the click shows). The width of a prefix only grows
+    /// Puts the caret on the character boundary nearest the click, in the text as it was last
+    /// drawn (scrolled). The width of a prefix only grows
     /// with its length, so a binary search finds the spot with a few measures of the text.
     /// </summary>
     private void PlaceCaret(TextInput field, Vector2 pointer)
@@ -386,7 +386,7 @@ public sealed class UiInput
         }
         float Width(int length) => measurer.Width(field.Font, field.FontSize, text[..length]);
         var rect = field.Transform.CanvasRect;
-        float x = pointer.X - rect.X - TextInputLayout.Padding(field) + TextInputLayout.Scroll(field, rect.Width, Width(field.Caret));
+        float x = pointer.X - rect.X - TextInputLayout.Padding(field) + field.DrawnScroll;
         int before = 0, after = text.Length;
         if (Width(after) <= x) before = after;
         // Invariant: the prefix of length 'before' ends left of x, that of length 'after' right of it.
@@ -425,6 +425,18 @@ public static class TextInputLayout
 {
     public static float Padding(TextInput field) => field.FontSize * 0.4f;
 
-    /// <summary>How far the text is drawn shifted left: just enough that the caret, <paramref name="caretX"/> into the text, shows.</summary>
-    public static float Scroll(TextInput field, float width, float caretX) => MathF.Max(0, caretX - (width - 2 * Padding(field)) + 4);
+    /// <summary>
+    /// How far the host draws the text shifted left, kept in the field: moved only as far as the
+    /// caret (<paramref name="caretX"/> into the text) needs to show, so a click does not make
+    /// the text jump under the pointer, and never past the end of the text.
+    /// </summary>
+    public static float Scroll(TextInput field, float width, float caretX, float textWidth)
+    {
+        float inner = width - 2 * Padding(field) - 4;
+        float scroll = field.DrawnScroll;
+        if (caretX - scroll > inner) scroll = caretX - inner;
+        if (caretX < scroll) scroll = caretX;
+        field.DrawnScroll = Math.Clamp(scroll, 0, MathF.Max(0, textWidth - inner));
+        return field.DrawnScroll;
+    }
 }

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Kelvora.Bench;
+
+/// <summary>
+/// The real program under random input for minutes on end, the same input for the same seed:
+/// clicks and drags anywhere, keys, typed and pasted text (long, with line breaks and control
+/// characters), saves, and loads of an 8000 x 5000 PNG from a server of its own. Exit on the
+/// menu is never pressed, and no keys go to the menu. Reports the exceptions in the program's log and its resident memory
+/// after the first minute and at the end. Run under an X display with xdotool (and xclip for
+/// pastes): `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- soak 1 10`.
+/// </summary>
+public static class Soak
+{
+    // The narrow window at half the canvas: canvas points of the narrow layout, halved.
+    private const int WindowWidth = 540, WindowHeight = 960;
+
+    public static int Run(string[] args)
+    {
+        int seed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
+        double minutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10;
+        var random = new Random(seed);
+        bool canPaste = Which("xclip");
+        using var server = new PictureServer(PictureServer.BigPicture(8000, 5000));
+        string data = Path.Combine(Path.GetTempPath(), "kelvora-soak-" + Guid.NewGuid().ToString("N")[..8]);
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        // Shared sheets go to an opener that opens nothing: a viewer's window would take the input.
+        var tools = Path.Combine(data, "tools");
+        Directory.CreateDirectory(tools);
+        File.WriteAllText(Path.Combine(tools, "xdg-open"), "#!/bin/sh\nexit 0\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path.Combine(tools, "xdg-open"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        start.Environment["PATH"] = tools + ":" + Environment.GetEnvironmentVariable("PATH");
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"), "--data-dir", data, "--window", $"{WindowWidth}x{WindowHeight}" })
+            start.ArgumentList.Add(a);
+        using var app = Process.Start(start)!;
+        string scene = "";
+        var firstFrame = new ManualResetEventSlim();
+        app.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            if (e.Data.Contains("first frame presented", StringComparison.Ordinal)) firstFrame.Set();
+            if (e.Data.Contains("scene '", StringComparison.Ordinal)) scene = e.Data.Split('\'')[1];
+        };
+        app.OutputDataReceived += (_, _) => { };
+        app.BeginErrorReadLine();
+        app.BeginOutputReadLine();
+        if (!firstFrame.Wait(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("Kelvora drew no frame within 60 s");
+        var window = Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Kelvora$").Split('\n')[0];
+        var geometry = Tool("xdotool", "getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        int left = geometry["X"], top = geometry["Y"];
+
+        void Click(int x, int y) => Tool("xdotool", "mousemove", "--sync", $"{left + x}", $"{top + y}", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        void Paste(string text)
+        {
+            if (!canPaste) return;
+            using var xclip = Process.Start(new ProcessStartInfo("xclip", ["-selection", "clipboard"]) { UseShellExecute = false, RedirectStandardInput = true })!;
+            xclip.StandardInput.Write(text);
+            xclip.StandardInput.Close();
+            xclip.WaitForExit();
+            Tool("xdotool", "key", "ctrl+v");
+        }
+        void LoadTheBigPicture()
+        {
+            if (scene != "TeamSheet") return;
+            Tool("xdotool", "key", "Escape");
+            Click(313, 873); // Export
+            Click(469, 923); // Picture
+            Click(270, 682); // the address
+            Tool("xdotool", "key", "ctrl+a");
+            Paste(server.Url);
+            Click(146, 750); // Load
+        }
+
+        Click(270, 595); // Play: most of the run is on the sheet
+        var clock = Stopwatch.StartNew();
+        long afterFirstMinute = 0;
+        int actions = 0;
+        string[] keys = ["Tab", "shift+Tab", "Escape", "Return", "BackSpace", "Delete", "Left", "Right", "Home", "End", "ctrl+a", "ctrl+c", "ctrl+z", "ctrl+y", "space", "F1"];
+        while (clock.Elapsed.TotalMinutes < minutes && !app.HasExited)
+        {
+            int x = random.Next(WindowWidth), y = random.Next(WindowHeight);
+            int roll = random.Next(100);
+            // Exit on the menu would end the run: a click there goes to the title instead, and no
+            // keys are pressed there (Tab and Enter reach Exit too).
+            if (scene == "Menu" && x is >= 110 and < 430 && y is >= 795 and < 855) y = 100;
+            if (scene == "Menu" && roll >= 55) roll = 0;
+            if (roll < 40) Click(x, y);
+            else if (roll < 55)
+                Tool("xdotool", "mousemove", "--sync", $"{left + x}", $"{top + y}", "mousedown", "1",
+                    "mousemove", $"{left + random.Next(WindowWidth)}", $"{top + random.Next(WindowHeight)}", "sleep", "0.1", "mouseup", "1");
+            else if (roll < 75) Tool("xdotool", "key", keys[random.Next(keys.Length)]);
+            else if (roll < 85) Tool("xdotool", "type", "--delay", "5", RandomWord(random, random.Next(1, 12)));
+            else if (roll < 90) Paste(RandomPaste(random));
+            else if (roll < 95) { Click(313, 873); Click(203, 923); } // Export, Save
+            else LoadTheBigPicture();
+            actions++;
+            if (afterFirstMinute == 0 && clock.Elapsed.TotalMinutes >= 1) afterFirstMinute = ResidentMemory.Of(app.Id);
+        }
+        if (app.HasExited) throw new InvalidOperationException($"Kelvora ended ({app.ExitCode}) after {actions} actions, {clock.Elapsed.TotalMinutes:0.0} min");
+        Thread.Sleep(10_000);
+        long atEnd = ResidentMemory.Of(app.Id);
+        Tool("kill", "-TERM", app.Id.ToString(CultureInfo.InvariantCulture));
+        app.WaitForExit(30_000);
+
+        var log = File.ReadAllLines(Path.Combine(data, "state", "kelvora.log"));
+        var exceptions = log.Where(l => l.Contains("[error]", StringComparison.Ordinal) && l.Contains("Exception", StringComparison.Ordinal)).ToList();
+        Console.WriteLine($"seed {seed}: {actions} actions in {clock.Elapsed.TotalMinutes:0.0} min; exit code {app.ExitCode}; pictures loaded from the server {server.Served} times");
+        Console.WriteLine($"exceptions in the log: {exceptions.Count}");
+        foreach (var line in exceptions.Take(10)) Console.WriteLine("  " + line);
+        Console.WriteLine($"resident memory: after the first minute {ResidentMemory.Mib(afterFirstMinute)} MiB, 10 s after the last input {ResidentMemory.Mib(atEnd)} MiB ({ResidentMemory.SignedMib(atEnd - afterFirstMinute)} MiB)");
+        Directory.Delete(data, true);
+        return exceptions.Count == 0 ? 0 : 1;
+    }
+
+    private static string RandomWord(Random random, int length)
+    {
+        const string Letters = "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789 .-";
+        return new string(Enumerable.Range(0, length).Select(_ => Letters[random.Next(Letters.Length)]).ToArray());
+    }
+
+    /// <summary>Long texts, line breaks, control characters and letters of other scripts, as a clipboard may hold.</summary>
+    private static string RandomPaste(Random random)
+    {
+        string[] pieces = ["Real\r\nMadrid", "\u001b[31m", "\t", "Zoë 👍🏽", "Атлетико", "東京", "\0", "https://", "9.5"];
+        var text = new StringBuilder();
+        int parts = random.Next(1, 6);
+        for (int i = 0; i < parts; i++) text.Append(pieces[random.Next(pieces.Length)]);
+        if (random.Next(10) == 0) text.Append('x', 100_000);
+        return text.ToString();
+    }
+
+    private static bool Which(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+
+    private static string Tool(string tool, params string[] args)
+    {
+        using var p = Process.Start(new ProcessStartInfo(tool, args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+}
