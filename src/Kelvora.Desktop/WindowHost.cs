@@ -29,6 +29,9 @@ public sealed class WindowHost : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    private const int WideWidth = 1280, WideHeight = 800;
+
+    private WindowPlacement _placement = new(0, 0, DefaultWidth, DefaultHeight, false);
 
     private readonly SceneRuntime _runtime;
     private readonly DesktopPlatform _platform;
@@ -79,10 +82,13 @@ public sealed class WindowHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(options.WindowWidth ?? DefaultWidth, options.WindowHeight ?? DefaultHeight, "Kelvora");
+        // A size on the command line wins; else the window comes back as it was left.
+        var kept = options.WindowWidth is null ? WindowPlacement.Load(PlacementFile(paths)) : null;
+        Raylib.InitWindow(options.WindowWidth ?? kept?.Width ?? DefaultWidth, options.WindowHeight ?? kept?.Height ?? DefaultHeight, "Kelvora");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
-        if (options.WindowWidth is null) FitToMonitor();
+        if (kept is not null) PutBack(kept);
+        else if (options.WindowWidth is null) FitToMonitor();
         if (options.Fullscreen) Raylib.ToggleFullscreen();
         WindowIcon.Apply();
         return new WindowHost(runtime, platform, paths, text, ads);
@@ -151,6 +157,8 @@ public sealed class WindowHost : IDisposable
                     input.Read();
                 }
                 if (Raylib.IsFileDropped()) Dropped(Raylib.GetDroppedFiles(), picker);
+                _runtime.WindowSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                NotePlacement();
                 _runtime.RunFrame(elapsed);
                 input.UpdateCursor();
             }
@@ -176,6 +184,7 @@ public sealed class WindowHost : IDisposable
             }
             WaitForNextFrame(clock, now);
         }
+        KeepPlacement();
         // The scene's components keep what must outlive it, and the settings reach the disk before the process goes.
         _runtime.EndScene();
         _runtime.Services.Get<SettingsStore>().WaitForWrites();
@@ -198,12 +207,61 @@ public sealed class WindowHost : IDisposable
         if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
+    private static string PlacementFile(AppPaths paths) => Path.Combine(paths.ConfigDir, WindowPlacement.FileName);
+
+    /// <summary>
+    /// A first window: on a landscape monitor a wide one (1280 x 800, or what fits), which shows
+    /// the sheet and its controls side by side; on a portrait one the sheet's own shape.
+    /// </summary>
     private static void FitToMonitor()
     {
         int monitor = Raylib.GetCurrentMonitor();
-        int height = Raylib.GetMonitorHeight(monitor);
-        if (height <= 0 || height >= DefaultHeight + 120) return;
-        int h = (int)(height * 0.88);
-        Raylib.SetWindowSize(h * DefaultWidth / DefaultHeight, h);
+        int width = Raylib.GetMonitorWidth(monitor), height = Raylib.GetMonitorHeight(monitor);
+        if (width <= 0 || height <= 0) return;
+        if (width > height)
+        {
+            int w = Math.Min(WideWidth, (int)(width * 0.9)), h = Math.Min(WideHeight, (int)(height * 0.88));
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition((width - w) / 2, (height - h) / 2);
+            return;
+        }
+        if (height >= DefaultHeight + 120) return;
+        int fit = (int)(height * 0.88);
+        Raylib.SetWindowSize(fit * DefaultWidth / DefaultHeight, fit);
+    }
+
+    /// <summary>Puts the window back where it was left, kept on a monitor that is there now.</summary>
+    private static void PutBack(WindowPlacement kept)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int width = Raylib.GetMonitorWidth(monitor), height = Raylib.GetMonitorHeight(monitor);
+        if (width > 0 && height > 0)
+            Raylib.SetWindowPosition(Math.Clamp(kept.X, 0, Math.Max(0, width - 100)), Math.Clamp(kept.Y, 0, Math.Max(0, height - 100)));
+        if (kept.Maximised) Raylib.MaximizeWindow();
+    }
+
+    /// <summary>Notes the window's own size and place while it is neither maximised nor full screen.</summary>
+    private void NotePlacement()
+    {
+        bool maximised = Raylib.IsWindowMaximized();
+        if (maximised || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            _placement = _placement with { Maximised = maximised };
+            return;
+        }
+        var at = Raylib.GetWindowPosition();
+        _placement = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private void KeepPlacement()
+    {
+        try
+        {
+            _placement.Save(PlacementFile(_paths));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"the window's size and place were not kept: {e.Message}");
+        }
     }
 }

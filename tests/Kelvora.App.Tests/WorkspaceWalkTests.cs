@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvora.App.Scenes;
 using Kelvora.App.Workspace;
 using Kelvora.Engine.Input;
@@ -19,10 +20,15 @@ public class WorkspaceWalkTests
 
     private static readonly string[] PageTabs = ["Menu1Tab", "Menu2Tab", "Menu3Tab", "Menu4Tab"];
 
-    [Fact]
-    public void Every_toolbar_and_panel_state_leaves_every_control_uncovered_and_no_panels_overlapping()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    public void Every_toolbar_and_panel_state_leaves_every_control_uncovered_and_no_panels_overlapping(int windowWidth, int windowHeight)
     {
-        var host = AppHost.With(KelvoraScenes.TeamSheet);
+        var host = AppHost.Create();
+        host.Runtime.WindowSize = new Vector2(windowWidth, windowHeight);
+        host.Load(KelvoraScenes.TeamSheet);
+        host.Step();
         var scene = host.Scene;
         var visited = 0;
         Check(host, "the sheet as it opens");
@@ -45,6 +51,7 @@ public class WorkspaceWalkTests
             }
         }
         Assert.True(visited > 20, $"the walk reached only {visited} states");
+        Assert.Equal(windowWidth > windowHeight, scene.FindComponent<WorkspaceLayout>()!.Wide);
 
         Press(host, "Collapse");
         Check(host, "the toolbar folded");
@@ -182,6 +189,31 @@ public class WorkspaceWalkTests
         Assert.Empty(host.Errors);
     }
 
+    [Fact]
+    public void Resizing_between_the_layouts_moves_the_controls_and_keeps_every_choice()
+    {
+        var host = AppHost.With(KelvoraScenes.TeamSheet);
+        var scene = host.Scene;
+        var layout = scene.FindComponent<WorkspaceLayout>()!;
+        host.PressKey(Key.D4, KeyModifiers.Control);
+        Press(host, "OpenFormation");
+        var picker = scene.Find("FormationDropdown")!.GetComponent<Dropdown>()!;
+        var open = scene.Find("FormationPanel")!;
+        var narrowPlace = open.Transform.CanvasRect;
+        for (int i = 0; i < 20; i++)
+        {
+            bool wide = i % 2 == 0;
+            host.Runtime.WindowSize = wide ? new Vector2(1280, 800) : new Vector2(540, 960);
+            host.Step();
+            Assert.Equal(wide, layout.Wide);
+            Assert.Equal(wide ? 2160 : 1080, scene.ViewWidth);
+            var place = open.Transform.CanvasRect;
+            Assert.Equal(narrowPlace.X + (wide ? WorkspaceLayout.ColumnWidth : 0), place.X);
+            Assert.Equal((3, true), (picker.Value, open.ActiveSelf));
+            Assert.True(UiInput.IsUncovered(picker), "the formation choice can be pressed after the resize");
+        }
+    }
+
     private static bool Under(SceneObject obj, string ancestor)
     {
         for (var o = obj; o is not null; o = o.Parent)
@@ -214,13 +246,14 @@ public class WorkspaceWalkTests
         var open = policy.Panels.Select(p => p.panel).Where(p => p.ActiveInHierarchy).ToList();
         Assert.True(open.Count <= 1, $"{state}: panels open together: {string.Join(", ", open.Select(p => p.Name))}");
         var toolbar = scene.Find("Toolbar")!.Transform.CanvasRect;
+        bool wide = scene.FindComponent<WorkspaceLayout>()!.Wide;
         foreach (var panel in open)
         {
-            var r = RectOf(panel);
+            var r = panel.Transform.CanvasRect;
             Assert.True(r.Bottom <= toolbar.Y, $"{state}: '{panel.Name}' reaches into the toolbar");
+            // Beside the sheet in a wide window, nothing of the sheet is covered.
+            if (wide) Assert.True(r.X >= host.Runtime.CanvasSize.X, $"{state}: '{panel.Name}' lies on the sheet");
         }
+        if (wide) Assert.True(toolbar.X >= host.Runtime.CanvasSize.X, $"{state}: the toolbar lies on the sheet");
     }
-
-    /// <summary>A panel's rectangle; a colour tool's place is as large as its card.</summary>
-    private static CanvasRect RectOf(SceneObject panel) => panel.Transform.CanvasRect;
 }

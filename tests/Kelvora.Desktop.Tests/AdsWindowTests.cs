@@ -26,16 +26,17 @@ public class AdsWindowTests
     {
         using var app = RunningApp.Start();
         var before = app.WaitFor(s => s.Near(PillX + 20, PillY + 20, 0xF2, 0xB1, 0x34), "the No Ads button in gold");
-        Thread.Sleep(1200);
+        // A second and more of frames: a label that moved would show it.
+        app.WaitFrames(72);
         Assert.True(LabelChanges(before, app.Capture()) < 5, "the offer on the label stands still");
 
-        app.Click(PillX + PillW / 2, PillY + PillH / 2);
+        app.Click("NoAdsButton");
         app.WaitFor(s => s.Near(540, 620, 0x14, 0x21, 0x3D), "the offer panel");
-        app.Click(540, 1070);
+        app.Click("WatchVideo");
         app.WaitFor(s => IsBackdrop(s, 20, 1900) && IsBackdrop(s, 1060, 20), "the advert over the whole canvas");
 
-        // Where Play lies under the advert: the press must not reach it.
-        app.Click(540, 1190);
+        // Play lies under the advert: the press must not reach it.
+        app.Click("Play");
         app.WaitFor(s => s.Near(760, 120, 244, 247, 251, 20), "the Skip button once skipping is allowed");
         Assert.True(IsBackdrop(app.Capture(), 20, 1900), "the advert is still on screen before Skip");
         app.Click(880, 120);

@@ -30,13 +30,13 @@ public class PitchWindowTests
         var opening = app.WaitFor(s => Across.Count(x => Grey(s.At(x, Row))) > 0.9 * Across.Length, "the grey pitch the sheet opens on");
         Assert.Equal(0, Crossings(opening));
 
-        app.Click(274, 1747);   // the toolbar's Style page
-        app.Click(536, 1846);   // Pitch
+        app.Click("Menu2Tab");          // the toolbar's Style page
+        app.Click("UI/Toolbar/Menu2/OpenPitch");
         app.WaitFor(s => s.Near(649, 1295, 40, 180, 50, 60), "the grass thumbnails");
-        app.Click(649, 1295);   // the sixth design: bands from goal to goal
-        app.Click(746, 1846);   // Stadium
+        app.Click("Grass6Button");      // bands from goal to goal
+        app.Click("UI/Toolbar/Menu2/OpenStadium");
         app.WaitFor(s => s.Count(600, 1000, 300, 40, c => c.g > 140 && c.r < 120) == 0 && s.Near(900, 1140, 60, 120, 180, 70), "the stadium panel in place of the pitch panel");
-        app.Click(900, 1140);   // the first artwork in blue
+        app.Click("Stadium2Button");    // the first artwork in blue
 
         var shot = app.WaitFor(s => Across.Count(x => Blue(s.At(x, Row))) > 0.9 * Across.Length, "the pitch in blue");
         Assert.True(Crossings(shot) >= 8, $"light and dark bands across the pitch ({Crossings(shot)} edges)");

@@ -185,6 +185,13 @@ public sealed class RunningApp : IDisposable
         while (Frame() < until) { }
     }
 
+    /// <summary>Where the program says its canvas (the sheet's own pixels) is in the window.</summary>
+    public (float x, float y, float width, float height) CanvasInWindow()
+    {
+        var canvas = Ask("canvas").Split(' ');
+        return (Number(canvas[1]), Number(canvas[2]), Number(canvas[3]), Number(canvas[4]));
+    }
+
     /// <summary>The window's picture, mapped back to canvas coordinates where the program says its canvas is.</summary>
     public Screenshot Capture()
     {

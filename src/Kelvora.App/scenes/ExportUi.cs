@@ -1,4 +1,5 @@
 using Kelvora.App.Export;
+using Kelvora.App.Workspace;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 
@@ -89,11 +90,13 @@ public static class ExportUi
         Ui.Place(obj, x, y, w, h);
         var view = obj.AddComponent<PictureView>();
 
+        // The dim reaches over the column of controls too, which a wide window shows beside the sheet.
         var dim = Theme.Hex(0x050A14, 0.88f);
-        Ui.Panel(obj, "DimAbove", -x, -y, canvas.X, y, dim, 0);
-        Ui.Panel(obj, "DimBelow", -x, h, canvas.X, canvas.Y - y - h, dim, 0);
+        float column = WorkspaceLayout.ColumnWidth;
+        Ui.Panel(obj, "DimAbove", -x, -y, canvas.X + column, y, dim, 0);
+        Ui.Panel(obj, "DimBelow", -x, h, canvas.X + column, canvas.Y - y - h, dim, 0);
         Ui.Panel(obj, "DimLeft", -x, 0, x, h, dim, 0);
-        Ui.Panel(obj, "DimRight", w, 0, x, h, dim, 0);
+        Ui.Panel(obj, "DimRight", w, 0, x + column, h, dim, 0);
 
         Ui.Panel(obj, "FrameTop", -FrameWidth, -FrameWidth, w + 2 * FrameWidth, FrameWidth, Theme.Text, 0).RaycastTarget = false;
         Ui.Panel(obj, "FrameBottom", -FrameWidth, h, w + 2 * FrameWidth, FrameWidth, Theme.Text, 0).RaycastTarget = false;

@@ -44,6 +44,7 @@ public static class TeamSheetScene
 
         var decor = Ui.Canvas(scene, "Decor");
         var ui = Ui.Canvas(scene, "UI");
+        shell.AddComponent<WorkspaceLayout>().Controls = ui;
         // Kept as pictures while the markers move over and under them.
         sheet.CachedLayer = pitch.Owner.CachedLayer = ui.CachedLayer = true;
         var panels = SheetPanels.Build(ui, markers, header, manager, PanelX, PanelWidth, PanelBottom, ToolbarTop);

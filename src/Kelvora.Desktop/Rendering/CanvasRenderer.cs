@@ -54,7 +54,10 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     public Vector2 CanvasSize => _runtime.CanvasSize;
 
     /// <summary>Where the scene sits in the window now.</summary>
-    public SceneView View => Layout(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), _runtime.CanvasSize);
+    public SceneView View => Layout(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), ViewSize);
+
+    /// <summary>What the window shows of the scene, in canvas pixels: the canvas, and the column of controls beside it when the scene has one.</summary>
+    private Vector2 ViewSize => new(_scene?.ViewWidth ?? _runtime.CanvasSize.X, _runtime.CanvasSize.Y);
 
     /// <summary>Full-screen layers the host draws over the scene, into captures too (adverts).</summary>
     public void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);
@@ -104,7 +107,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         else if (now.CaretOn != _presented.CaretOn && _runtime.Ui.Focused is { } focused)
             InvalidateLayersAbove(focused.Owner);
 
-        var view = Layout(window, _runtime.CanvasSize);
+        var view = Layout(window, ViewSize);
         int pixelWidth = Raylib.GetRenderWidth(), pixelHeight = Raylib.GetRenderHeight();
         float pixelsPerWindowPixel = window.X > 0 ? pixelWidth / window.X : 1;
         var target = new DrawTarget(view.Scale * pixelsPerWindowPixel, view.Offset.X * pixelsPerWindowPixel, view.Offset.Y * pixelsPerWindowPixel, pixelHeight, TopRowFirst: false);

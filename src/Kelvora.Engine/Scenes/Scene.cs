@@ -37,6 +37,23 @@ public sealed class Scene
     /// <summary>The scene's own shortcuts; its builder adds them.</summary>
     public ShortcutMap Shortcuts { get; } = new();
 
+    private float? _viewWidth;
+
+    /// <summary>
+    /// How wide the window's view of the scene is, in canvas pixels: the canvas, or more when the
+    /// scene lays controls beside it. The height is the canvas's; pictures are the canvas alone.
+    /// </summary>
+    public float ViewWidth
+    {
+        get => _viewWidth ?? Runtime.CanvasSize.X;
+        set
+        {
+            if (_viewWidth == value) return;
+            _viewWidth = value;
+            MarkChanged();
+        }
+    }
+
     /// <summary>Moves whenever anything drawn changes; the host redraws only when it moved.</summary>
     public long Version { get; private set; }
 

@@ -56,6 +56,9 @@ public sealed class SceneRuntime
     /// <summary>The canvas in pixels: the app's screen, whatever the window's size.</summary>
     public Vector2 CanvasSize { get; set; } = new(1080, 1920);
 
+    /// <summary>The window's size in its own pixels, as the host last saw it: what a scene's layout reads.</summary>
+    public Vector2 WindowSize { get; set; } = new(1080, 1920);
+
     public Scene? Scene { get; private set; }
 
     public long FrameCount { get; private set; }

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Kelvora.Engine.Scenes;
+
+namespace Kelvora.App.Workspace;
+
+/// <summary>
+/// The sheet's two layouts, one description that both windows read. Narrow (a portrait or
+/// square window): the controls lie over the lower sheet, as on a phone. Wide (a window with
+/// room for the sheet and a column beside it at full height): the sheet stays whole on the left
+/// and every control, toolbar and panels, moves into the column on its right. The window's shape
+/// is read every frame, so resizing moves between the two at once; pictures are the sheet alone
+/// in both.
+/// </summary>
+public sealed class WorkspaceLayout : Component
+{
+    /// <summary>The column's width in canvas pixels: the controls' own width, so nothing in them moves but the whole.</summary>
+    public const float ColumnWidth = 1080;
+
+    /// <summary>The root of the controls, moved into the column when the window is wide.</summary>
+    public SceneObject? Controls;
+
+    private bool? _wide;
+
+    public bool Wide => _wide == true;
+
+    /// <summary>Whether a window of <paramref name="window"/> pixels shows the canvas and the column side by side at full height.</summary>
+    public static bool FitsWide(Vector2 window, Vector2 canvas) =>
+        window.Y > 0 && window.X / window.Y >= (canvas.X + ColumnWidth) / canvas.Y;
+
+    protected override void OnStart() => Follow();
+
+    protected override void OnFrame() => Follow();
+
+    private void Follow()
+    {
+        var canvas = Runtime.CanvasSize;
+        bool wide = FitsWide(Runtime.WindowSize, canvas);
+        if (wide == _wide) return;
+        _wide = wide;
+        Scene.ViewWidth = canvas.X + (wide ? ColumnWidth : 0);
+        var at = Controls!.Transform.LocalPosition;
+        Controls.Transform.LocalPosition = new Vector3(wide ? canvas.X : 0, at.Y, at.Z);
+    }
+}

@@ -1,0 +1,67 @@
+namespace Kelvora.Desktop.Tests;
+
+/// <summary>The wide layout in the real window: the sheet whole beside the controls, and resizing between the layouts.</summary>
+public class WorkspaceWindowTests
+{
+    private static bool IsPitch((byte r, byte g, byte b) c) => c.r > 45 && Math.Abs(c.r - c.g) < 16 && Math.Abs(c.g - c.b) < 16;
+
+    // The whole pitch, in canvas pixels, and its top half, which no panel covers in either layout.
+    private static int Pitch(Screenshot s) => s.Count(60, 260, 960, 1400, IsPitch);
+    private static int TopOfPitch(Screenshot s) => s.Count(60, 260, 960, 600, IsPitch);
+
+    private static readonly string[] Openers =
+    [
+        "UI/Toolbar/Menu1/OpenCard", "UI/Toolbar/Menu1/OpenFormation", "UI/Toolbar/Menu1/OpenRatings", "UI/Toolbar/Menu1/OpenEdit",
+        "UI/Toolbar/Menu2Tab", "UI/Toolbar/Menu2/OpenKits", "UI/Toolbar/Menu2/OpenTeamKits", "UI/Toolbar/Menu2/OpenPitch",
+        "UI/Toolbar/Menu2/OpenStadium", "UI/Toolbar/Menu2/OpenColours",
+    ];
+
+    [WindowFact]
+    public void In_a_wide_window_no_panel_covers_the_sheet()
+    {
+        using var app = RunningApp.Start("--window", "1280x800");
+        app.Click("Play");
+        app.WaitFor(s => Pitch(s) > 0, "the sheet");
+        var canvas = app.CanvasInWindow();
+        // Full height: the sheet is as tall as the window, and the controls' column lies beside it.
+        Assert.Equal(800, canvas.height, 1.0);
+        Assert.True(canvas.x + 2 * canvas.width <= 1280 + 1, "the column fits beside the sheet");
+        app.WaitFrames(30);
+        var whole = app.Capture();
+        Assert.True(Pitch(whole) > 0.5 * 960 * 1400 * Math.Pow(canvas.height / 1920, 2), "the whole pitch is drawn");
+        foreach (var opener in Openers)
+        {
+            app.Click(opener);
+            var shot = app.Capture();
+            Assert.True(Pitch(shot) > 0.97 * Pitch(whole), $"after {opener} the pitch is covered ({Pitch(shot)} of {Pitch(whole)})");
+        }
+    }
+
+    [WindowFact]
+    public void Resizing_between_the_layouts_twenty_times_keeps_the_formation_and_draws_the_sheet_each_time()
+    {
+        using var app = RunningApp.Start();
+        app.OpenTeamSheet();
+        app.Key("ctrl+4");
+        app.WaitFrames(40);
+        var before = app.Find("Board/Player5");
+        var canvasBefore = app.CanvasInWindow();
+        // Per window pixel of the sheet: the share of the pitch's top that is turf.
+        double turf = TopOfPitch(app.Capture()) / (960 * 600 * Math.Pow(canvasBefore.height / 1920, 2));
+        for (int i = 0; i < 20; i++)
+        {
+            bool wide = i % 2 == 0;
+            float height = wide ? 800 : 960;
+            RunningApp.Tool("xdotool", "windowsize", app.WindowId, wide ? "1280" : "540", height.ToString());
+            double expected = turf * 960 * 600 * Math.Pow(height / 1920, 2);
+            app.WaitFor(s => Math.Abs(app.CanvasInWindow().height - height) < 1 && TopOfPitch(s) > 0.9 * expected, $"the sheet drawn whole after resize {i + 1}");
+            var canvas = app.CanvasInWindow();
+            // Wide, the controls' column lies beside the sheet; narrow, the sheet fills the window's width.
+            Assert.Equal(wide ? 1280 : 540, wide ? canvas.x * 2 + canvas.width * 2 : canvas.width, 2.0);
+            var marker = app.Find("Board/Player5");
+            // The same place on the sheet, whatever the window: the formation and the marker stayed.
+            Assert.Equal((before.x - canvasBefore.x) / canvasBefore.width, (marker.x - canvas.x) / canvas.width, 0.01);
+            Assert.Equal((before.y - canvasBefore.y) / canvasBefore.height, (marker.y - canvas.y) / canvas.height, 0.01);
+        }
+    }
+}
