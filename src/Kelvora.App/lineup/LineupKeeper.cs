@@ -157,7 +157,8 @@ public sealed class LineupKeeper : Component
             _placesToPut = null;
             PutPlaces(places);
         }
-        if (_placesToPut is null && ReadPlaces()) _changed = true;
+        // A drag or a glide is one change, read when it ends: not a new line-up every frame of it.
+        if (_placesToPut is null && !Moving() && ReadPlaces()) _changed = true;
         WatchPictures();
         int lineStyle = ShownIndex(_lineObjects), teamPage = ShownIndex(_pageObjects);
         if (lineStyle != _lineStyle || teamPage != _teamPage) (_lineStyle, _teamPage, _changed) = (lineStyle, teamPage, true);
@@ -180,8 +181,10 @@ public sealed class LineupKeeper : Component
     /// gliding into a formation, and no longer typing in the field last changed.
     /// </summary>
     private bool Settled() =>
-        !Runtime.Input.MouseHeld && _board is not { Gliding: true } && _placesToPut is null
-        && !(_lastChanged is TextInput typed && Runtime.Ui.Focused == typed);
+        !Moving() && _placesToPut is null && !(_lastChanged is TextInput typed && Runtime.Ui.Focused == typed);
+
+    /// <summary>Whether something may be on its way somewhere: a button held (a drag) or the board gliding.</summary>
+    private bool Moving() => Runtime.Input.MouseHeld || _board is { Gliding: true };
 
     private void CommitNow()
     {

@@ -183,10 +183,21 @@ public sealed class UiInput
     private void PointerHeld(Vector2 pointer, bool moved)
     {
         if (_sliding is not null && moved) _sliding.SetFromCanvasX(pointer.X);
-        if (_dragging is not null && moved)
-            foreach (var c in _dragging.Components)
-                if (c is IDragHandler handler && c.IsActive)
-                    GuardCall(c, nameof(IDragHandler.OnDrag), () => handler.OnDrag(pointer));
+        if (_dragging is null || !moved) return;
+        // Every frame of a drag: an index loop and no closure, so the frame allocates nothing.
+        var components = _dragging.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IDragHandler handler || !components[i].IsActive) continue;
+            try
+            {
+                handler.OnDrag(pointer);
+            }
+            catch (Exception e)
+            {
+                Guard.Report(components[i], nameof(IDragHandler.OnDrag), e);
+            }
+        }
     }
 
     private void PointerUp(Widget? hit)
