@@ -6,6 +6,7 @@ using Kelvora.App.Sheet;
 using Kelvora.App.Shell;
 using Kelvora.App.Workspace;
 using Kelvora.Engine.Graphics;
+using Kelvora.Engine.Input;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 
@@ -87,6 +88,8 @@ public static class TeamSheetScene
         StyleOpeners(sheetPlaces);
         Policy(sheetPlaces);
         SheetShortcuts.Register(sheetPlaces, export);
+        Marks(sheetPlaces);
+        MarkerCommands(sheetPlaces);
         // Last of all: it finds every control above, and starts after them to put the line-up back.
         var keeper = scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
         History(ui, keeper, list);
@@ -131,6 +134,46 @@ public static class TeamSheetScene
         policy.Panels.Add((sheet.Scene.Find("FontsPanel")!, TextPage));
         policy.Panels.Add((sheet.Scene.Find(LineupsUi.PanelName)!, TextPage));
         policy.Panels.Add((sheet.Scene.Find("ImportPanel")!, ExportPage));
+    }
+
+    /// <summary>The tabs and openers marked while their page or panel shows.</summary>
+    private static void Marks(TeamSheet sheet)
+    {
+        var scene = sheet.Scene;
+        var marks = sheet.Ui.AddComponent<TabMarks>();
+        void Mark(string tab, string shows) => marks.Tabs.Add((scene.Find(tab)!.GetComponent<Button>()!, scene.Find(shows)!));
+        for (int i = 1; i <= 4; i++) Mark($"Menu{i}Tab", $"Menu{i}");
+        foreach (var tab in new[] { "Players", "Team", "Kits", "Details" }) Mark($"Tab{tab}", $"{tab}Tab");
+        for (int i = 1; i <= 6; i++) Mark($"KitPage{i}Tab", $"Team_{i}");
+        (string opener, string panel)[] openers =
+        [
+            ("OpenEdit", "EditPanel"), ("OpenCard", "NameNumberPanel"), ("OpenFormation", "FormationPanel"), ("OpenRatings", "RatingPanel"),
+            ("OpenKits", "KitsPanel"), ("OpenTeamKits", "TeamPanel"), ("OpenPitch", "PitchPanel"), ("OpenStadium", "StadiumPanel"),
+            ("OpenColours", "ColourTool1"), ("OpenFonts", "FontsPanel"), ("OpenLineups", LineupsUi.PanelName), ("OpenImport", "ImportPanel"),
+        ];
+        foreach (var (opener, panel) in openers) Mark(opener, panel);
+    }
+
+    /// <summary>Selecting, double-clicking and right-clicking a player on the pitch; Delete and the arrows on the one selected.</summary>
+    private static void MarkerCommands(TeamSheet sheet)
+    {
+        var scene = sheet.Scene;
+        var commands = sheet.Board.AddComponent<MarkerCommands>();
+        commands.Editor = scene.Find("OpenEdit")!.GetComponent<Button>();
+        for (int i = 0; i < sheet.Markers.Count; i++)
+        {
+            commands.Markers.Add(sheet.Markers[i].Object);
+            commands.Pages.Add(scene.Find($"_{i + 1}")!.GetComponent<Button>()!);
+            commands.Names.Add(scene.Find($"Page{i + 1}")!.Children.Single(c => c.Name == "NameInput").GetComponent<TextInput>()!);
+        }
+        var keys = scene.Shortcuts;
+        keys.Add(new Shortcut(Key.Delete, KeyModifiers.None, "Clear the selected player's name", commands.ClearName));
+        (Key key, Vector2 step)[] arrows =
+        [
+            (Key.Left, new(-Workspace.MarkerCommands.Nudge, 0)), (Key.Right, new(Workspace.MarkerCommands.Nudge, 0)),
+            (Key.Up, new(0, Workspace.MarkerCommands.Nudge)), (Key.Down, new(0, -Workspace.MarkerCommands.Nudge)),
+        ];
+        foreach (var (key, step) in arrows) keys.Add(new Shortcut(key, KeyModifiers.None, "Nudge the selected player", () => commands.NudgeBy(step)));
     }
 
     /// <summary>A panel to place a picture from a web address or from disk on the sheet, opened from the export page.</summary>

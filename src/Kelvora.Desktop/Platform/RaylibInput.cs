@@ -37,7 +37,8 @@ public sealed class RaylibInput
     {
         var input = _runtime.Input;
         var pointer = _renderer.WindowToCanvas(Raylib.GetMousePosition());
-        input.SetFrame(pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
+        input.SetFrame(pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove(),
+            secondaryDown: Raylib.IsMouseButtonPressed(MouseButton.Right));
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
@@ -66,15 +67,26 @@ public sealed class RaylibInput
     /// <summary>An I-beam over text inputs, a hand over other controls.</summary>
     public void UpdateCursor()
     {
+        if (!_runtime.Input.PointerMoved && !_runtime.Input.MouseUp) return;
         var wanted = _runtime.Ui.Hovered switch
         {
             TextInput => MouseCursor.IBeam,
             Selectable => MouseCursor.PointingHand,
-            _ => MouseCursor.Default,
+            _ => OverMovable() ? MouseCursor.ResizeAll : MouseCursor.Default,
         };
         if (wanted == _cursor) return;
         _cursor = wanted;
         Raylib.SetMouseCursor(wanted);
+    }
+
+    /// <summary>Whether the pointer is on something the fan moves by dragging (a player), with no control over it.</summary>
+    private bool OverMovable()
+    {
+        if (_runtime.Scene is not { } scene) return false;
+        var pointer = _runtime.Input.PointerPosition;
+        if (UiInput.HitTest(scene, pointer) is not null) return false;
+        return Physics2D.OverlapPoint(scene, scene.Camera.ScreenToWorld(pointer)) is { } collider
+            && collider.Owner.Components.Any(c => c is IPointerPressHandler);
     }
 }
 

@@ -465,8 +465,16 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         {
             Raylib.DrawRectangleRec(Shapes.ToRect(rect), color);
         }
+        if (image.Owner.GetComponent<Selectable>() is { Marked: true }) MarkBar(rect);
         if (image.Owner.GetComponent<Selectable>() is { Focused: true } && _runtime.Ui.KeyboardFocus)
             FocusRing(rect, image.CornerRadius);
+    }
+
+    /// <summary>An accent bar along the bottom of the current tab or opener.</summary>
+    private static void MarkBar(CanvasRect rect)
+    {
+        float h = MathF.Max(4, rect.Height * 0.07f);
+        Shapes.Rounded(new CanvasRect(rect.X + rect.Width * 0.18f, rect.Bottom - 2 * h, rect.Width * 0.64f, h), h / 2, Shapes.ToColor(Accent));
     }
 
     private void DrawLabel(TextLabel label, CanvasRect rect)

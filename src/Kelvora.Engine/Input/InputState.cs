@@ -101,6 +101,9 @@ public sealed class InputState
 
     public bool PointerMoved { get; private set; }
 
+    /// <summary>The secondary (right) button went down in this frame.</summary>
+    public bool SecondaryDown { get; private set; }
+
     public int TouchCount => _touches.Count;
 
     public Touch GetTouch(int index) => _touches[index];
@@ -109,8 +112,9 @@ public sealed class InputState
     public IReadOnlyList<KeyPress> Keys => _keys;
 
     /// <summary>The host's report for one frame. Real touches, when given, replace the mouse-as-touch.</summary>
-    public void SetFrame(Vector2 pointer, bool primaryHeld, float wheel = 0, IReadOnlyList<Touch>? touches = null)
+    public void SetFrame(Vector2 pointer, bool primaryHeld, float wheel = 0, IReadOnlyList<Touch>? touches = null, bool secondaryDown = false)
     {
+        SecondaryDown = secondaryDown;
         PointerMoved = pointer != _lastPointer;
         PointerPosition = pointer;
         MouseDown = primaryHeld && !_mouseWasHeld;
@@ -144,6 +148,7 @@ public sealed class InputState
         MouseDown = false;
         MouseHeld = false;
         MouseUp = false;
+        SecondaryDown = false;
         PointerMoved = false;
         Wheel = 0;
         _touches.Clear();

@@ -105,6 +105,11 @@ public abstract class Selectable : Widget
     public bool Hovered { get => _hovered; internal set => Set(ref _hovered, value); }
     public bool Pressed { get => _pressed; internal set => Set(ref _pressed, value); }
     public bool Focused { get => _focused; internal set => Set(ref _focused, value); }
+
+    private bool _marked;
+
+    /// <summary>The current one of its row: the tab of the page shown, the opener of the panel open.</summary>
+    public bool Marked { get => _marked; set => Set(ref _marked, value); }
 }
 
 /// <summary>Clicked on release over it after a press on it, or by Enter or Space while focused.</summary>
@@ -115,6 +120,9 @@ public sealed class Button : Selectable
     public WidgetEvent Clicked { get; }
 
     internal void Click() => Clicked.Fire();
+
+    /// <summary>Runs what a click runs, from the program's own commands (a key, a click on the pitch).</summary>
+    public void Press() => Clicked.Fire();
 }
 
 /// <summary>A choice of entries; <see cref="Changed"/> carries the new index.</summary>
