@@ -10,7 +10,8 @@ namespace Kelvora.Bench;
 /// characters), saves, and loads of an 8000 x 5000 PNG from a server of its own. Exit on the
 /// menu is never pressed, and no keys go to the menu. Reports the exceptions in the program's log and its resident memory
 /// after the first minute and at the end. Run under an X display with xdotool (and xclip for
-/// pastes): `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- soak 1 10`.
+/// pastes): `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- soak 1 10`;
+/// "without-saves" or "without-loads" after the minutes leaves that input out.
 /// </summary>
 public static class Soak
 {
@@ -21,6 +22,8 @@ public static class Soak
     {
         int seed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
         double minutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10;
+        // "without-saves" or "without-loads": to find which kind of input the memory follows.
+        var without = args.Skip(2).ToHashSet();
         var random = new Random(seed);
         bool canPaste = Which("xclip");
         using var server = new PictureServer(PictureServer.BigPicture(8000, 5000));
@@ -94,8 +97,8 @@ public static class Soak
             else if (roll < 75) Tool("xdotool", "key", keys[random.Next(keys.Length)]);
             else if (roll < 85) Tool("xdotool", "type", "--delay", "5", RandomWord(random, random.Next(1, 12)));
             else if (roll < 90) Paste(RandomPaste(random));
-            else if (roll < 95) { Click(313, 873); Click(203, 923); } // Export, Save
-            else LoadTheBigPicture();
+            else if (roll < 95) { if (!without.Contains("without-saves")) { Click(313, 873); Click(203, 923); } } // Export, Save
+            else if (!without.Contains("without-loads")) LoadTheBigPicture();
             actions++;
             if (afterFirstMinute == 0 && clock.Elapsed.TotalMinutes >= 1) afterFirstMinute = ResidentMemory.Of(app.Id);
         }
