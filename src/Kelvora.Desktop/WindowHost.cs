@@ -244,14 +244,17 @@ public sealed class WindowHost : IDisposable
     /// <summary>Notes the window's own size and place while it is neither maximised nor full screen.</summary>
     private void NotePlacement()
     {
+        // A new placement only when it moved: a frame at rest allocates nothing.
         bool maximised = Raylib.IsWindowMaximized();
         if (maximised || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
-            _placement = _placement with { Maximised = maximised };
+            if (_placement.Maximised != maximised) _placement = _placement with { Maximised = maximised };
             return;
         }
         var at = Raylib.GetWindowPosition();
-        _placement = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        int x = (int)at.X, y = (int)at.Y, width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if ((_placement.X, _placement.Y, _placement.Width, _placement.Height, _placement.Maximised) != (x, y, width, height, false))
+            _placement = new WindowPlacement(x, y, width, height, false);
     }
 
     private void KeepPlacement()

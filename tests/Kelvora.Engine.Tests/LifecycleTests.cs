@@ -53,6 +53,41 @@ public class LifecycleTests
         Assert.Equal(new[] { "frame a", "frame child", "after a", "after child", "frame a", "frame child", "after a", "after child" }, lines);
     }
 
+    /// <summary>Shows its target when it starts.</summary>
+    private sealed class Opener : Component
+    {
+        public SceneObject? Target { get; set; }
+        protected internal override void OnStart() => Target!.Show();
+    }
+
+    [Fact]
+    public void A_component_enabled_later_or_shown_by_a_later_start_starts_after_frames_that_changed_nothing()
+    {
+        var lines = new List<string>();
+        Journal off = null!;
+        var host = new TestHost(scene =>
+        {
+            var panel = scene.CreateObject("panel");
+            var inPanel = panel.AddComponent<Journal>();
+            inPanel.Label = "panel";
+            panel.Hide();
+            // Made after the panel's journal, so it starts after it in the same pass.
+            scene.CreateObject("opener").AddComponent<Opener>().Target = panel;
+            off = scene.CreateObject("off").AddComponent<Journal>();
+            off.Label = "off";
+            off.Enabled = false;
+            foreach (var j in scene.Components.OfType<Journal>()) j.Lines = lines;
+        });
+        host.Step();
+        host.Step();
+        Assert.Contains("start panel", lines);
+        host.Step(3);
+        lines.Clear();
+        off.Enabled = true;
+        host.Step();
+        Assert.Equal("start off", lines[0]);
+    }
+
     [Fact]
     public void The_scene_end_reaches_every_component_once_hidden_or_not_on_a_scene_change_and_at_quit()
     {

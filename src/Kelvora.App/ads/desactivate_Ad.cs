@@ -29,9 +29,8 @@ public sealed class desactivate_Ad : Component
 
     private double _storedAt = double.NegativeInfinity;
 
-    // The countdown's text for the whole seconds it shows: made again only when they change, not every frame.
-    private float _shownSeconds = float.NaN;
-    private string _shownCountdown = "";
+    // The countdown's texts, one for each whole second of a reward, each made the first time it shows.
+    private static readonly string?[] CountdownTexts = new string?[(int)RewardSeconds + 1];
 
     protected override void OnStart() => Ad_btn!.Interactable = true;
 
@@ -86,15 +85,11 @@ public sealed class desactivate_Ad : Component
         store.Flush();
     }
 
-    private string Countdown(float seconds)
+    private static string Countdown(float seconds)
     {
         float whole = MathF.Round(seconds, MidpointRounding.AwayFromZero);
-        if (whole != _shownSeconds)
-        {
-            _shownSeconds = whole;
-            _shownCountdown = CountdownPrefix + Pattern(seconds);
-        }
-        return _shownCountdown;
+        if (whole is < 0 or > RewardSeconds) return CountdownPrefix + Pattern(seconds);
+        return CountdownTexts[(int)whole] ??= CountdownPrefix + Pattern(seconds);
     }
 
     /// <summary>Whole seconds, halves away from zero, at least two digits: 119.6 is "120", 9.4 "09", 0.3 "00".</summary>

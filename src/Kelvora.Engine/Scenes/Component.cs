@@ -16,6 +16,7 @@ public abstract class Component
 {
     private static readonly ConcurrentDictionary<Type, Lifecycle> LifecycleOf = new();
     private SceneObject? _owner;
+    private bool _enabled = true;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("the component is not attached to an object");
@@ -26,7 +27,16 @@ public abstract class Component
     protected DebugLog Log => Owner.Scene.Runtime.Log;
 
     /// <summary>A disabled component gets no start and no frame calls.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _owner?.Scene.ActivationChanged();
+        }
+    }
 
     /// <summary>Whether its start work has run (it runs once, when the object is first shown).</summary>
     public bool Started { get; internal set; }

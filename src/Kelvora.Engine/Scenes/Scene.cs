@@ -16,6 +16,10 @@ public sealed class Scene
     private readonly List<Component> _frameWork = new();
     private readonly List<Component> _afterFrameWork = new();
     private readonly List<Component> _unstarted = new();
+    // Counts shows, hides and enablings: the unstarted (most of a sheet's controls, in closed
+    // panels) are looked over again only after one, not every frame.
+    private long _activations;
+    private long _startsLookedAt = -1;
     private readonly List<Animator> _animators = new();
     private List<SceneObject>? _treeOrder;
 
@@ -154,8 +158,12 @@ public sealed class Scene
         if (component.Overrides.HasFlag(Lifecycle.Frame)) _frameWork.Add(component);
         if (component.Overrides.HasFlag(Lifecycle.AfterFrame)) _afterFrameWork.Add(component);
         _unstarted.Add(component);
+        _activations++;
         if (component is Animator animator) _animators.Add(animator);
     }
+
+    /// <summary>An object was shown or hidden, or a component enabled or disabled: one may be ready to start.</summary>
+    internal void ActivationChanged() => _activations++;
 
     internal void RunCreation()
     {
@@ -174,7 +182,9 @@ public sealed class Scene
     /// <summary>Starts every component whose object is shown and that has not started yet.</summary>
     internal void RunStarts()
     {
-        if (_unstarted.Count == 0) return;
+        if (_unstarted.Count == 0 || _startsLookedAt == _activations) return;
+        // A start that shows or enables something counts, so the next frame looks again.
+        _startsLookedAt = _activations;
         int kept = 0;
         // Index loop: a start may show an object whose components then start in this same pass.
         for (int i = 0; i < _unstarted.Count; i++)

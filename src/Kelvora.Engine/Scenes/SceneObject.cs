@@ -61,6 +61,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         _activeSelf = active;
         Refresh(Parent?.ActiveInHierarchy ?? true);
+        Scene.ActivationChanged();
         MarkChanged();
     }
 
