@@ -65,6 +65,7 @@ public sealed class WindowHost : IDisposable
         _renderer.AddOverlay(_chooser);
         _paths = paths;
         AddProgramShortcuts();
+        _renderer.AddWindowOverlay(new TooltipOverlay(runtime));
     }
 
     /// <summary>The shortcuts that work in every scene: the help, full screen and quitting.</summary>

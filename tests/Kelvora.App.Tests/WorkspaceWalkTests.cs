@@ -214,6 +214,24 @@ public class WorkspaceWalkTests
         }
     }
 
+    [Fact]
+    public void A_control_rested_on_says_what_it_does_and_its_keys_and_a_plain_one_says_nothing()
+    {
+        var host = AppHost.With(KelvoraScenes.TeamSheet);
+        string? RestOn(string name)
+        {
+            host.PointerTo(host.Scene.TreeOrder.First(o => o.Name == name && o.ActiveInHierarchy).Transform.CanvasRect.Center);
+            host.Step();
+            Assert.Null(host.Runtime.Ui.Tooltip);
+            host.Step(40);
+            return host.Runtime.Ui.Tooltip;
+        }
+        Assert.Equal("Close (Esc)", RestOn("Close"));
+        Press(host, "Menu4Tab");
+        Assert.Equal("Save the picture (Ctrl+S)", RestOn("SaveSheet"));
+        Assert.Null(RestOn("ShareSheet"));
+    }
+
     private static bool Under(SceneObject obj, string ancestor)
     {
         for (var o = obj; o is not null; o = o.Parent)

@@ -79,6 +79,7 @@ public static class SheetPanels
         var card = Ui.Panel(parent, name, x, y, w, h, Theme.Panel, 28);
         if (title.Length > 0) Ui.Label(card.Owner, "Title", 32, 18, w - 160, 70, title, 48, Theme.Text, TextAlign.Left);
         var close = Ui.Button(card.Owner, "Close", w - 104, 16, 80, 72, "×", Theme.PanelRaised, Theme.Text, 52);
+        close.Tooltip = "Close (Esc)";
         var content = Ui.Group(card.Owner, "Content", 32, 100, w - 64, h - 124);
         card.Owner.AddComponent<Dismissable>().Close = close;
         return new Panel(card.Owner, content, close);

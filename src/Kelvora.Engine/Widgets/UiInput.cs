@@ -17,6 +17,10 @@ public sealed class UiInput
     private SceneObject? _dragging;
     private SceneObject? _colliderPressed;
     private Selectable? _hovered;
+    private double _hoveredSince;
+
+    /// <summary>How long the pointer rests on a control before its tooltip shows.</summary>
+    public const double TooltipDelay = 0.6;
 
     internal UiInput(SceneRuntime runtime) => _runtime = runtime;
 
@@ -28,6 +32,29 @@ public sealed class UiInput
 
     /// <summary>The control under the pointer (the host turns the cursor into an I-beam over inputs).</summary>
     public Selectable? Hovered => _hovered;
+
+    /// <summary>
+    /// The tooltip of the control the pointer has rested on for <see cref="TooltipDelay"/>: its own
+    /// text, or what its shortcut does and the keys; null while there is none to show.
+    /// </summary>
+    public string? Tooltip
+    {
+        get
+        {
+            if (_hovered is not { IsActive: true } control || _pressed is not null || _runtime.Clock.UnscaledTime - _hoveredSince < TooltipDelay) return null;
+            var shortcut = control is Button button ? control.Scene.Shortcuts.For(button) ?? _runtime.Shortcuts.For(button) : null;
+            return (control.Tooltip, shortcut) switch
+            {
+                (null, null) => null,
+                (null, { } s) => $"{s.Description} ({s.Keys})",
+                ({ } text, { } s) => $"{text} ({s.Keys})",
+                ({ } text, null) => text,
+            };
+        }
+    }
+
+    /// <summary>Where the tooltip's control is, for the host to place the tooltip by it.</summary>
+    public CanvasRect TooltipAnchor => _hovered?.Transform.CanvasRect ?? default;
 
     /// <summary>The open dropdown, drawn over everything else.</summary>
     public Dropdown? OpenDropdown { get; private set; }
@@ -129,6 +156,7 @@ public sealed class UiInput
         if (_hovered == over) return;
         if (_hovered is not null) _hovered.Hovered = false;
         _hovered = over;
+        _hoveredSince = _runtime.Clock.UnscaledTime;
         if (over is not null) over.Hovered = true;
     }
 

@@ -108,6 +108,9 @@ public abstract class Selectable : Widget
 
     private bool _marked;
 
+    /// <summary>Said beside the control when the pointer rests on it: what an icon-only button does.</summary>
+    public string? Tooltip { get; set; }
+
     /// <summary>The current one of its row: the tab of the page shown, the opener of the panel open.</summary>
     public bool Marked { get => _marked; set => Set(ref _marked, value); }
 }
