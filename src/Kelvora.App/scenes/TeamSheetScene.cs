@@ -194,16 +194,28 @@ public static class TeamSheetScene
         panel.Close.Clicked.Bind(toggle, nameof(PanelToggle.Close));
     }
 
-    /// <summary>Undo and redo, in the header's top corner, over the sheet but never in its pictures.</summary>
+    /// <summary>
+    /// Undo and redo, in the header's top corner, over the sheet but never in its pictures; and the
+    /// line-up's keys: undo, redo, a new line-up and the list work while typing too; outside a text
+    /// field Ctrl+Shift+C and Ctrl+V copy and paste the line-up as text (Ctrl+C alone copies the picture).
+    /// </summary>
     private static void History(SceneObject ui, LineupKeeper keeper, LineupList list)
     {
-        var keys = keeper.Owner.AddComponent<LineupKeys>();
-        keys.keeper = keeper;
-        keys.list = list;
-        keys.undo = Ui.Button(ui, "Undo", 16, 8, 124, 60, "Undo", size: Theme.SmallSize);
-        keys.redo = Ui.Button(ui, "Redo", 148, 8, 124, 60, "Redo", size: Theme.SmallSize);
-        keys.undo.Clicked.Bind(keeper, nameof(LineupKeeper.Undo));
-        keys.redo.Clicked.Bind(keeper, nameof(LineupKeeper.Redo));
+        var buttons = keeper.Owner.AddComponent<HistoryButtons>();
+        buttons.keeper = keeper;
+        var undo = buttons.undo = Ui.Button(ui, "Undo", 16, 8, 124, 60, "Undo", size: Theme.SmallSize);
+        var redo = buttons.redo = Ui.Button(ui, "Redo", 148, 8, 124, 60, "Redo", size: Theme.SmallSize);
+        undo.Clicked.Bind(keeper, nameof(LineupKeeper.Undo));
+        redo.Clicked.Bind(keeper, nameof(LineupKeeper.Redo));
+
+        var keys = ui.Scene.Shortcuts;
+        keys.Add(new Shortcut(Key.Z, KeyModifiers.Control, "Undo", keeper.Undo, WhileTyping: true, Command: undo));
+        keys.Add(new Shortcut(Key.Z, KeyModifiers.Control | KeyModifiers.Shift, "Redo", keeper.Redo, WhileTyping: true, Command: redo));
+        keys.Add(new Shortcut(Key.Y, KeyModifiers.Control, "Redo", keeper.Redo, WhileTyping: true));
+        keys.Add(new Shortcut(Key.N, KeyModifiers.Control, "Start a new line-up", list.New, WhileTyping: true));
+        keys.Add(new Shortcut(Key.O, KeyModifiers.Control, "Open the line-ups", list.Open, WhileTyping: true));
+        keys.Add(new Shortcut(Key.C, KeyModifiers.Control | KeyModifiers.Shift, "Copy the line-up as text", keeper.CopyAsText));
+        keys.Add(new Shortcut(Key.V, KeyModifiers.Control, "Paste a line-up from text", keeper.PasteText));
     }
 
     /// <summary>The header's labels, which the panels' inputs fill.</summary>
