@@ -183,13 +183,13 @@ public sealed class ImagePickerTests : IDisposable
                 using (var file = File.Create(path)) file.SetLength(30L * 1024 * 1024);
                 return null;
             case "fed fifo":
-                SpecialFiles.MakeFifo(path);
+                NonRegularFiles.MakeFifo(path);
                 var feeder = Process.Start(new ProcessStartInfo("sh", ["-c", $"cat /dev/zero > '{path}'"]) { UseShellExecute = false })!;
                 return new Killer(feeder);
             case "gone":
                 return null;
             default:
-                SpecialFiles.Make(kind, path);
+                NonRegularFiles.Make(kind, path);
                 return null;
         }
     }

@@ -230,7 +230,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("zero")]
     public async Task A_special_file_at_the_settings_path_is_not_read_but_set_aside(string kind)
     {
-        SpecialFiles.Make(kind, SettingsPath);
+        NonRegularFiles.Make(kind, SettingsPath);
 
         var store = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
 

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Kelvora.Testing;
 
 /// <summary>Files that are not regular files, as a hostile user would leave them where the app reads.</summary>
-public static class SpecialFiles
+public static class NonRegularFiles
 {
     /// <summary>Makes a named pipe (FIFO) at <paramref name="path"/>, with nobody writing to it.</summary>
     public static void MakeFifo(string path)
