@@ -116,7 +116,8 @@ public sealed class InstallTests : IDisposable
         var build = Path.Combine(_root, "build");
         var program = Path.Combine(build, "lib", "kelvora");
         Directory.CreateDirectory(Path.GetDirectoryName(program)!);
-        File.WriteAllText(program, "#!/bin/sh\nprintf '%s\\n' \"$@\" > \"$HOME/started\"\n");
+        // Written aside and renamed, so the test never reads a half-written file.
+        File.WriteAllText(program, "#!/bin/sh\nprintf '%s\\n' \"$@\" > \"$HOME/started.part\" && mv \"$HOME/started.part\" \"$HOME/started\"\n");
         Installing.Succeed("/bin/chmod", ["+x", program], _home);
         IconFiles.Write(Path.Combine(build, "share", "icons", "hicolor"));
         Directory.CreateDirectory(Path.Combine(build, "share", "applications"));
