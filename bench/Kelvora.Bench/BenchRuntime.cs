@@ -56,6 +56,7 @@ public sealed class BenchRuntime : IDisposable
     {
         public event Action<string>? Completed { add { } remove { } }
         public event Action<string>? Failed { add { } remove { } }
+        public string? PickedFile => null;
         public void Show(string title, string outputFileName) { }
     }
 
