@@ -21,6 +21,8 @@ public sealed class BenchRuntime : IDisposable
     /// <param name="textMeasurer">The host's text measures, where the work measured fits text; else the headless stand-in.</param>
     public BenchRuntime(ITextMeasurer? textMeasurer = null)
     {
+        // As the program does before its window opens.
+        NativeHeap.ReturnLargeBlocks();
         var log = new DebugLog();
         Runtime = new SceneRuntime(log);
         var paths = AppPaths.UnderOneFolder(_folder);

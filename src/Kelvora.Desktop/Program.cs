@@ -44,6 +44,7 @@ if (options.IconsDir is { } iconsDir)
     }
 }
 
+NativeHeap.ReturnLargeBlocks();
 var folders = StartupChecks.Folders(options, out var problem);
 problem ??= StartupChecks.Display(Environment.GetEnvironmentVariable);
 if (folders is null || problem is not null)
