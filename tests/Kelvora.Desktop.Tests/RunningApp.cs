@@ -124,6 +124,16 @@ public sealed class RunningApp : IDisposable
         return (x, y, width, height);
     }
 
+    /// <summary>Where the widget at <paramref name="path"/> is drawn, in canvas coordinates, whatever lies over it.</summary>
+    public (float x, float y, float width, float height) DrawnAt(string path)
+    {
+        var words = Ask($"find {path}").Split(' ', 7);
+        if (words[0] != "found") throw new Xunit.Sdk.XunitException($"the program has no object '{path}' on its scene");
+        var canvas = CanvasInWindow();
+        float scale = CanvasWidth / canvas.width;
+        return ((Number(words[1]) - canvas.x) * scale, (Number(words[2]) - canvas.y) * scale, Number(words[3]) * scale, Number(words[4]) * scale);
+    }
+
     /// <summary>Clicks the primary button at a canvas point, as a user would.</summary>
     public void Click(float canvasX, float canvasY)
     {
