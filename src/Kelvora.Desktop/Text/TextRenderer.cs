@@ -209,6 +209,9 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
         return _shader.Id != Rlgl.GetShaderIdDefault();
     }
 
+    /// <summary>Where the caret goes in a line with right-to-left letters (see <see cref="FontStack.Caret"/>); null when the line runs left to right.</summary>
+    public CaretLayout? Caret(int slot, string line, float size) => Font(slot)?.Caret(line, size);
+
     Vector2 ITextDrawer.Measure(int slot, string text, float size) => Measure(slot, text, size);
 
     void ITextDrawer.Draw(int slot, string text, Vector2 position, float size, Color color, float outline, (Color inner, Color outer) rings) =>
