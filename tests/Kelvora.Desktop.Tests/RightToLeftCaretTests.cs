@@ -134,7 +134,7 @@ public class RightToLeftCaretWindowTests
         app.Click("TeamNameInput");
         app.Key("ctrl+a");
         // Beh, noon, teh: short letters, so only the caret stands the field's full height.
-        foreach (var letter in new[] { "\u0628", "\u0646", "\u062A" }) app.Type(letter);
+        app.Paste("\u0628\u0646\u062A");
         var field = app.DrawnAt("TeamNameInput");
 
         // Canvas columns across the field where the caret's bar stands, and where letters' ink is.
