@@ -46,7 +46,8 @@ public sealed class WindowHost : IDisposable
     private readonly FileChooserOverlay _chooser;
     private readonly AppPaths _paths;
 
-    private WindowHost(SceneRuntime runtime, DesktopPlatform platform, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
+    /// <summary>The host of the window <see cref="OpenWindow"/> opened; <paramref name="text"/> is disposed with it.</summary>
+    public WindowHost(SceneRuntime runtime, DesktopPlatform platform, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
     {
         _runtime = runtime;
         _platform = platform;
@@ -83,8 +84,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>The characters of most texts: their glyphs are made while the window opens.</summary>
     public const string CommonCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[]_abcdefghijklmnopqrstuvwxyz|×‹›";
 
-    /// <summary>Opens the window; <paramref name="text"/> is disposed with it.</summary>
-    public static WindowHost Open(SceneRuntime runtime, DesktopPlatform platform, CommandLine options, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
+    /// <summary>Opens raylib's window, at the size asked for or as it was left; the host is made on it next.</summary>
+    public static void OpenWindow(CommandLine options, AppPaths paths)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
@@ -97,7 +98,6 @@ public sealed class WindowHost : IDisposable
         else if (options.WindowWidth is null) FitToMonitor();
         if (options.Fullscreen) Raylib.ToggleFullscreen();
         WindowIcon.Apply();
-        return new WindowHost(runtime, platform, paths, text, ads);
     }
 
     /// <summary>Adds what the window provides: the clipboards, text measuring, the capture, the PNG encoder, the messages, the Java side and the picker.</summary>
