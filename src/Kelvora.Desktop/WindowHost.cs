@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Kelvora.App.Art;
 using Kelvora.App.Common;
 using Kelvora.App.Lineups;
@@ -178,6 +179,7 @@ public sealed class WindowHost : IDisposable
             {
                 _log.Info($"scene '{_runtime.Scene?.Name}' shown {(clock.Elapsed.TotalSeconds - asked) * 1000:0} ms after it was asked for");
                 sceneAskedAt = null;
+                LetGoOfTheLastScene();
             }
             if (_runtime.Scene != sceneBefore) sceneAskedAt = now;
             if (firstFrame)
@@ -195,6 +197,17 @@ public sealed class WindowHost : IDisposable
         _runtime.EndScene();
         _runtime.Services.Get<SettingsStore>().WaitForWrites();
         _log.Flush();
+    }
+
+    /// <summary>
+    /// With a new scene on screen, the last one's objects and the artwork's memory copies (the GPU
+    /// holds them now) are garbage. Steady frames allocate nothing, so no collection would come
+    /// by itself: one is made here, compacting, so the memory goes back to the system.
+    /// </summary>
+    private static void LetGoOfTheLastScene()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public void Dispose()
