@@ -11,7 +11,7 @@ namespace Kelvora.Platform.Pictures;
 /// claims a huge picture costs nothing. A picture is turned upright as its EXIF orientation
 /// says, and kept no larger than the size it is shown at.
 /// </summary>
-public static partial class PictureDecoder
+public static class PictureDecoder
 {
     /// <param name="fit">The most pixels the picture is shown with, across and down; null for its own size.</param>
     /// <param name="token">Stops a decode that is no longer wanted, before and after the codec runs.</param>
@@ -52,7 +52,8 @@ public static partial class PictureDecoder
     /// <summary>
     /// At the nearest size the codec decodes to (a JPEG shrinks by halves as it decodes), into
     /// memory that goes back the moment the picture is shrunk: left to the collector, a large
-    /// picture's pixels would stay for every press.
+    /// picture's pixels would stay for every press. Blocks this large get pages of their own
+    /// (<see cref="NativeHeap.ReturnLargeBlocks"/>), which go straight back to the system.
     /// </summary>
     private static unsafe (byte[]?, SKCodecResult) DecodeSmaller(SKCodec codec, int outWidth, int outHeight, CancellationToken token)
     {
@@ -61,9 +62,7 @@ public static partial class PictureDecoder
         if (nearest.Width < outWidth || nearest.Height < outHeight) nearest = new SKSizeI(width, height);
         var info = new SKImageInfo(nearest.Width, nearest.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         token.ThrowIfCancellationRequested();
-        var length = (nuint)info.BytesSize64;
-        var decoded = (byte*)MapPages(0, length, ReadWrite, PrivateAnonymous, -1, 0);
-        if (decoded == (byte*)-1) throw new OutOfMemoryException($"no memory for a {nearest.Width} x {nearest.Height} picture");
+        var decoded = (byte*)NativeMemory.Alloc((nuint)info.BytesSize64);
         try
         {
             var result = codec.GetPixels(info, (IntPtr)decoded);
@@ -76,19 +75,9 @@ public static partial class PictureDecoder
         }
         finally
         {
-            _ = UnmapPages((nint)decoded, length);
+            NativeMemory.Free(decoded);
         }
     }
-
-    // Pages straight from the kernel, and straight back: the C allocator, once it has handed out
-    // and taken back a block this large, keeps tens of megabytes of later, smaller ones for itself.
-    private const int ReadWrite = 0x1 | 0x2, PrivateAnonymous = 0x02 | 0x20;
-
-    [LibraryImport("libc", EntryPoint = "mmap", SetLastError = true)]
-    private static partial nint MapPages(nint address, nuint length, int protection, int flags, int fd, nint offset);
-
-    [LibraryImport("libc", EntryPoint = "munmap", SetLastError = true)]
-    private static partial int UnmapPages(nint address, nuint length);
 }
 
 /// <summary>
