@@ -19,6 +19,11 @@ public sealed class CanvasCapture : IScreenCapture
     private readonly PngEncoder _png;
     private readonly DebugLog _log;
 
+    // The canvas read back for a file, found again on the next capture: the shared pool keeps a
+    // buffer returned on the encoding worker for that worker, so each capture would leave eight
+    // megabytes to the collector.
+    private readonly ArrayPool<byte> _rows = ArrayPool<byte>.Create(64 * 1024 * 1024, maxArraysPerBucket: 2);
+
     public CanvasCapture(CanvasRenderer renderer, string dataDir, PngEncoder png, DebugLog log)
     {
         _renderer = renderer;
@@ -41,7 +46,7 @@ public sealed class CanvasCapture : IScreenCapture
     {
         var path = Path.Combine(_dataDir, fileName);
         int width = Width, height = Height, size = width * height * 4;
-        var rows = ArrayPool<byte>.Shared.Rent(size);
+        var rows = _rows.Rent(size);
         _renderer.DrawCanvas(rows.AsSpan(0, size));
         return Task.Run(() =>
         {
@@ -60,7 +65,7 @@ public sealed class CanvasCapture : IScreenCapture
             }
             finally
             {
-                ArrayPool<byte>.Shared.Return(rows);
+                _rows.Return(rows);
             }
         });
     }
