@@ -63,16 +63,21 @@ public static class Soak
             xclip.StandardInput.Write(text);
             xclip.StandardInput.Close();
             xclip.WaitForExit();
+            // xclip takes the clipboard from a child it forks: a paste before that gets the old text.
+            var deadline = DateTime.UtcNow.AddSeconds(2);
+            while (Tool("xclip", "-o", "-selection", "clipboard") != text && DateTime.UtcNow < deadline) Thread.Sleep(20);
             Tool("xdotool", "key", "ctrl+v");
         }
         void LoadTheBigPicture()
         {
             if (scene != "TeamSheet") return;
-            Tool("xdotool", "key", "Escape");
+            // Whatever is open (a panel, the help, the picture panel itself, which Picture would close) closes first.
+            Tool("xdotool", "key", "--delay", "60", "Escape", "Escape", "Escape");
             Click(313, 873); // Export
             Click(469, 923); // Picture
             Click(270, 682); // the address
-            Tool("xdotool", "key", "ctrl+a");
+            // A frame later: in the click's own frame its release places the caret and undoes the selection.
+            Tool("xdotool", "sleep", "0.1", "key", "ctrl+a");
             Paste(server.Url);
             Click(146, 750); // Load
         }
@@ -81,6 +86,7 @@ public static class Soak
         var clock = Stopwatch.StartNew();
         long afterFirstMinute = 0;
         int actions = 0;
+        int nextMinute = 1;
         string[] keys = ["Tab", "shift+Tab", "Escape", "Return", "BackSpace", "Delete", "Left", "Right", "Home", "End", "ctrl+a", "ctrl+c", "ctrl+z", "ctrl+y", "space", "F1"];
         while (clock.Elapsed.TotalMinutes < minutes && !app.HasExited)
         {
@@ -101,6 +107,9 @@ public static class Soak
             else if (!without.Contains("without-loads")) LoadTheBigPicture();
             actions++;
             if (afterFirstMinute == 0 && clock.Elapsed.TotalMinutes >= 1) afterFirstMinute = ResidentMemory.Of(app.Id);
+            // The trend, minute by minute: a leak climbs, a warm-up levels off.
+            if (clock.Elapsed.TotalMinutes >= nextMinute)
+                Console.WriteLine($"minute {nextMinute++}: {ResidentMemory.Mib(ResidentMemory.Of(app.Id))} MiB after {actions} actions, {server.Served} pictures loaded");
         }
         if (app.HasExited) throw new InvalidOperationException($"Kelvora ended ({app.ExitCode}) after {actions} actions, {clock.Elapsed.TotalMinutes:0.0} min");
         Thread.Sleep(10_000);
