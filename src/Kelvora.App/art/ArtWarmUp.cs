@@ -15,6 +15,7 @@ public static class ArtWarmUp
         Paint(ShirtArt.GoalkeeperKit);
         Paint(ShirtArt.PlainShirt);
         Paint(PitchArt.StadiumBackground);
+        foreach (var lights in PitchArt.StandLights) Paint(lights);
         Paint(PitchArt.StadiumPitches[0]);
         Paint(PitchArt.MowingPatterns[0]);
         Paint(PitchArt.LineStyles[0]);
