@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Kelvora.App.Art;
 using Kelvora.App.Common;
 using Kelvora.App.Lineups;
@@ -46,7 +47,8 @@ public sealed class WindowHost : IDisposable
     private readonly FileChooserOverlay _chooser;
     private readonly AppPaths _paths;
 
-    private WindowHost(SceneRuntime runtime, DesktopPlatform platform, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
+    /// <summary>The host of the window <see cref="OpenWindow"/> opened; <paramref name="text"/> is disposed with it.</summary>
+    public WindowHost(SceneRuntime runtime, DesktopPlatform platform, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
     {
         _runtime = runtime;
         _platform = platform;
@@ -83,8 +85,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>The characters of most texts: their glyphs are made while the window opens.</summary>
     public const string CommonCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[]_abcdefghijklmnopqrstuvwxyz|×‹›";
 
-    /// <summary>Opens the window; <paramref name="text"/> is disposed with it.</summary>
-    public static WindowHost Open(SceneRuntime runtime, DesktopPlatform platform, CommandLine options, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
+    /// <summary>Opens raylib's window, at the size asked for or as it was left; the host is made on it next.</summary>
+    public static void OpenWindow(CommandLine options, AppPaths paths)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
@@ -97,7 +99,6 @@ public sealed class WindowHost : IDisposable
         else if (options.WindowWidth is null) FitToMonitor();
         if (options.Fullscreen) Raylib.ToggleFullscreen();
         WindowIcon.Apply();
-        return new WindowHost(runtime, platform, paths, text, ads);
     }
 
     /// <summary>Adds what the window provides: the clipboards, text measuring, the capture, the PNG encoder, the messages, the Java side and the picker.</summary>
@@ -143,6 +144,7 @@ public sealed class WindowHost : IDisposable
         double last = 0;
         bool firstFrame = true;
         double? sceneAskedAt = null;
+        Task? warmUp = null;
         while (!Raylib.WindowShouldClose() && !_platform.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -178,6 +180,7 @@ public sealed class WindowHost : IDisposable
             {
                 _log.Info($"scene '{_runtime.Scene?.Name}' shown {(clock.Elapsed.TotalSeconds - asked) * 1000:0} ms after it was asked for");
                 sceneAskedAt = null;
+                ReturnFreedMemory();
             }
             if (_runtime.Scene != sceneBefore) sceneAskedAt = now;
             if (firstFrame)
@@ -186,8 +189,9 @@ public sealed class WindowHost : IDisposable
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 _log.Info($"first frame presented {sinceStart.TotalMilliseconds:0} ms after start");
                 // With the first scene on screen, draw the sheet's artwork on a worker before Play is pressed.
-                _ = Task.Run(ArtWarmUp.DrawAll);
+                warmUp = Task.Run(ArtWarmUp.DrawAll);
             }
+            if (warmUp is not null) warmUp = UploadWarmedArt(warmUp, renderer);
             WaitForNextFrame(clock, now);
         }
         KeepPlacement();
@@ -195,6 +199,39 @@ public sealed class WindowHost : IDisposable
         _runtime.EndScene();
         _runtime.Services.Get<SettingsStore>().WaitForWrites();
         _log.Flush();
+    }
+
+    private int _warmedUp;
+
+    /// <summary>
+    /// Uploads the artwork the warm-up has painted so far, so its memory copy is gone a frame
+    /// later: the menu holds the sheet's artwork once, on the GPU, and Play uploads none of it.
+    /// Returns null once all of it is uploaded (or the warm-up failed).
+    /// </summary>
+    private Task? UploadWarmedArt(Task warmUp, CanvasRenderer renderer)
+    {
+        var art = ArtWarmUp.Textures;
+        while (_warmedUp < art.Count && art[_warmedUp].IsPainted) renderer.Preload(art[_warmedUp++]);
+        if (_warmedUp == art.Count)
+        {
+            ReturnFreedMemory();
+            return null;
+        }
+        if (!warmUp.IsFaulted) return warmUp;
+        _log.Warning($"the sheet's artwork was not drawn ahead: {warmUp.Exception?.InnerException?.Message}");
+        return null;
+    }
+
+    /// <summary>
+    /// With a new scene on screen, or the artwork uploaded ahead, the last scene's objects and the
+    /// artwork's memory copies (the GPU holds them now) are garbage. Steady frames allocate
+    /// nothing, so no collection would come by itself: one is made here, compacting, so the
+    /// memory goes back to the system.
+    /// </summary>
+    private static void ReturnFreedMemory()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public void Dispose()
