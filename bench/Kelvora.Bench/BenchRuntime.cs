@@ -69,6 +69,8 @@ public sealed class BenchRuntime : IDisposable
     {
         public Texture ReadCanvas() => throw new NotSupportedException("the headless benchmark runtime draws nothing to capture");
 
+        public Task<Texture> ReadCanvasAsync() => throw new NotSupportedException("the headless benchmark runtime draws nothing to capture");
+
         public Task CaptureToFile(string fileName) => throw new NotSupportedException("the headless benchmark runtime draws nothing to capture");
     }
 
