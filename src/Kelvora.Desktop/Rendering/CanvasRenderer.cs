@@ -251,7 +251,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         if (_scene is not { } scene) throw new InvalidOperationException("there is no scene to draw");
         int width = (int)_runtime.CanvasSize.X, height = (int)_runtime.CanvasSize.Y;
         if (topFirst.Length < width * height * 4) throw new ArgumentException($"{width} x {height} RGBA8 needs {width * height * 4} bytes", nameof(topFirst));
-        var target = Raylib.LoadRenderTexture(width, height);
+        var target = ColourTarget.Load(width, height);
         try
         {
             Raylib.BeginTextureMode(target);
