@@ -255,8 +255,8 @@ public sealed class RunningApp : IDisposable
     public Screenshot Capture()
     {
         var canvas = Ask("canvas").Split(' ');
-        string file = Path.Combine(DataDir, $"shot-{Guid.NewGuid():N}.xwd");
-        Directory.CreateDirectory(DataDir);
+        // Not in the data folder: a test may give the program one that takes no writes.
+        string file = Path.Combine(Path.GetTempPath(), $"kelvora-shot-{Guid.NewGuid():N}.xwd");
         Tool("xwd", "-silent", "-id", WindowId, "-out", file);
         var shot = Screenshot.FromXwd(File.ReadAllBytes(file), (Number(canvas[1]), Number(canvas[2]), Number(canvas[3]), Number(canvas[4])));
         File.Delete(file);
