@@ -178,8 +178,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             _swappedSize = (pixelWidth, pixelHeight);
             _backBufferUndefined = _subBuffer is not null;
         }
-        // Only a whole frame draws every texture the window shows.
-        if (whole) _textures.ReleaseUnused();
+        // Every drawn frame, whole or in part, draws or composes every texture the window shows
+        // (the scissor limits the pixels, not the draws): what none used is a look no longer shown.
+        _textures.ReleaseUnused();
     }
 
     /// <summary>
