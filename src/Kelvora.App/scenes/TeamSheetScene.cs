@@ -41,6 +41,8 @@ public static class TeamSheetScene
         var board = scene.CreateObject("Board");
         board.AddComponent<Animator>();
         var pitch = Pitch(board);
+        // Between the pitch and the cards, so the mark lies on the turf under the player.
+        var mark = SheetMarkers.SelectionMark(board);
         var markers = SheetMarkers.Build(board);
 
         var decor = Ui.Canvas(scene, "Decor");
@@ -89,7 +91,7 @@ public static class TeamSheetScene
         Policy(sheetPlaces);
         SheetShortcuts.Register(sheetPlaces, export);
         Marks(sheetPlaces);
-        MarkerCommands(sheetPlaces);
+        MarkerCommands(sheetPlaces, mark);
         // Last of all: it finds every control above, and starts after them to put the line-up back.
         var keeper = scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
         History(ui, keeper, list);
@@ -155,14 +157,19 @@ public static class TeamSheetScene
     }
 
     /// <summary>Selecting, double-clicking and right-clicking a player on the pitch; Delete and the arrows on the one selected.</summary>
-    private static void MarkerCommands(TeamSheet sheet)
+    private static void MarkerCommands(TeamSheet sheet, Image mark)
     {
         var scene = sheet.Scene;
         var commands = sheet.Board.AddComponent<MarkerCommands>();
         commands.Editor = scene.Find("OpenEdit")!.GetComponent<Button>();
+        commands.Mark = mark;
+        // Last on the board, so it lies over every card.
+        var editor = commands.NameEditor = SheetMarkers.NameEditor(sheet.Board);
+        editor.EditEnded.Bind(commands, nameof(Workspace.MarkerCommands.EndNameEdit));
         for (int i = 0; i < sheet.Markers.Count; i++)
         {
             commands.Markers.Add(sheet.Markers[i].Object);
+            commands.NameLabels.Add(sheet.Markers[i].Name);
             commands.Pages.Add(scene.Find($"_{i + 1}")!.GetComponent<Button>()!);
             commands.Names.Add(scene.Find($"Page{i + 1}")!.Children.Single(c => c.Name == "NameInput").GetComponent<TextInput>()!);
         }

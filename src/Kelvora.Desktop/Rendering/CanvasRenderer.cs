@@ -300,7 +300,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// The scene's shown objects in draw order, each kept layer as its picture when
-    /// <paramref name="keptLayers"/>, then the open dropdown's list and the overlays.
+    /// <paramref name="keptLayers"/> (the window; without them it is a picture, which leaves out
+    /// what is the window's only), then the open dropdown's list and the overlays.
     /// </summary>
     private void DrawScene(Scene scene, Camera2D camera, Vector2 targetSize, bool keptLayers)
     {
@@ -311,7 +312,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         for (int i = 0; i < order.Count; i++)
         {
             var obj = order[i];
-            if (!obj.ActiveInHierarchy)
+            if (!obj.ActiveInHierarchy || (!keptLayers && obj.WindowOnly))
             {
                 i = _subtreeEnd[i] - 1;
                 continue;
@@ -465,6 +466,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         {
             Raylib.DrawRectangleRec(Shapes.ToRect(rect), color);
         }
+        if (image.OutlineWidth > 0 && image.Sprite is null) Shapes.RoundedOutline(rect, image.CornerRadius, image.OutlineWidth, Shapes.ToColor(image.OutlineTint));
         if (image.Owner.GetComponent<Selectable>() is { Marked: true }) MarkBar(rect);
         if (image.Owner.GetComponent<Selectable>() is { Focused: true } && _runtime.Ui.KeyboardFocus)
             FocusRing(rect, image.CornerRadius);
