@@ -64,4 +64,39 @@ public class WorkspaceWindowTests
             Assert.Equal((before.y - canvasBefore.y) / canvasBefore.height, (marker.y - canvas.y) / canvas.height, 0.01);
         }
     }
+
+    [WindowFact]
+    public void F11_puts_the_window_on_the_whole_screen_and_back()
+    {
+        using var app = RunningApp.Start();
+        app.OpenTeamSheet();
+        var window = app.WindowGeometry();
+        app.Key("F11");
+        app.WaitFor(_ => app.WindowGeometry() is { width: 1280, height: 1024 }, "the window on the whole 1280 x 1024 screen");
+        app.WaitFor(_ => app.CanvasInWindow().height == 1024, "the sheet drawn at the screen's height");
+        app.Key("F11");
+        app.WaitFor(_ => app.WindowGeometry() == window, $"the window back at {window}");
+    }
+
+    [WindowFact]
+    public void The_next_run_opens_the_window_where_and_as_large_as_the_last_one_left_it()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "kelvora-place-" + Guid.NewGuid().ToString("N")[..8]);
+        string kept = dataDir + "-again";
+        using (var first = RunningApp.StartUnsized(dataDir))
+        {
+            // A first run on a landscape screen opens wide.
+            var opened = first.WindowGeometry();
+            Assert.True(opened.width > opened.height, $"the first window is {opened.width} x {opened.height}, not wide");
+            RunningApp.Tool("xdotool", "windowsize", "--sync", first.WindowId, "900", "700");
+            RunningApp.Tool("xdotool", "windowmove", "--sync", first.WindowId, "50", "60");
+            first.WaitFrames(5);
+            Assert.Equal(0, first.Terminate(TimeSpan.FromSeconds(10)));
+            var file = Path.Combine("config", "window.json");
+            Directory.CreateDirectory(Path.Combine(kept, "config"));
+            File.Copy(Path.Combine(dataDir, file), Path.Combine(kept, file));
+        }
+        using var second = RunningApp.StartUnsized(kept);
+        Assert.Equal((50, 60, 900, 700), second.WindowGeometry());
+    }
 }

@@ -97,9 +97,11 @@ public sealed class MarkerCommands : Component
         var page = Names[marker];
         _editing = marker;
         field.CharacterLimit = page.CharacterLimit;
-        field.Font = NameLabels[marker].Font;
+        var label = NameLabels[marker];
+        field.Font = label.Font;
+        field.FontSize = label.FontSize * label.Transform.CanvasScale.Y;
         field.SetTextWithoutNotify(page.Text);
-        Follow(field.Transform, NameLabels[marker].Transform.Position);
+        Follow(field.Transform, label.Transform.Position);
         field.Owner.Show();
         Runtime.Ui.Focus(field);
         field.SelectAll();
