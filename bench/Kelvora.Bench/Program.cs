@@ -1,11 +1,13 @@
 using BenchmarkDotNet.Running;
 using Kelvora.Bench;
 
-// "startup", "loads", "soak", "round-trips" and "empty-window" measure whole programs; anything else goes to BenchmarkDotNet.
+// "startup", "resize", "loads", "soak", "round-trips" and "empty-window" measure whole programs; anything else goes to BenchmarkDotNet.
 switch (args.FirstOrDefault())
 {
     case "startup":
         return WindowProbe.Run(args.Skip(1).ToArray());
+    case "resize":
+        return ResizeProbe.Run(args.Skip(1).ToArray());
     case "soak":
         return Soak.Run(args.Skip(1).ToArray());
     case "loads":

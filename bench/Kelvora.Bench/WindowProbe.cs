@@ -121,7 +121,7 @@ public static class WindowProbe
         x.Button(down: false);
     }
 
-    private static void WaitForLine(List<string> lines, string text, Process p)
+    internal static void WaitForLine(List<string> lines, string text, Process p)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < deadline && !p.HasExited)

@@ -254,10 +254,18 @@ public sealed class RunningApp : IDisposable
     public Screenshot Capture()
     {
         var canvas = Ask("canvas").Split(' ');
+        return Shoot((Number(canvas[1]), Number(canvas[2]), Number(canvas[3]), Number(canvas[4])));
+    }
+
+    /// <summary>The window's picture read in the window's own pixels, wherever the canvas is.</summary>
+    public Screenshot CaptureWindow() => Shoot((0, 0, CanvasWidth, CanvasHeight));
+
+    private Screenshot Shoot((float x, float y, float width, float height) canvas)
+    {
         string file = Path.Combine(DataDir, $"shot-{Guid.NewGuid():N}.xwd");
         Directory.CreateDirectory(DataDir);
         Tool("xwd", "-silent", "-id", WindowId, "-out", file);
-        var shot = Screenshot.FromXwd(File.ReadAllBytes(file), (Number(canvas[1]), Number(canvas[2]), Number(canvas[3]), Number(canvas[4])));
+        var shot = Screenshot.FromXwd(File.ReadAllBytes(file), canvas);
         File.Delete(file);
         return shot;
     }

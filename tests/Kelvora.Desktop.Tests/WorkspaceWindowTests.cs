@@ -37,6 +37,71 @@ public class WorkspaceWindowTests
         }
     }
 
+    // Strips of the wide 1280 x 800 window beside the middle, where a modal layer's card never lies: the sheet's left and the column's right.
+    private static readonly (int x, int y, int w, int h)[] Beside = [(200, 100, 180, 600), (900, 100, 180, 690)];
+
+    private static int Brightness((byte r, byte g, byte b) c) => c.r + c.g + c.b;
+
+    /// <summary>
+    /// Whether every clearly lit pixel of <paramref name="before"/> beside the middle is at most
+    /// <paramref name="share"/> as bright in <paramref name="now"/>, give or take the dim's own colour.
+    /// </summary>
+    private static bool DimmedBeside(Screenshot before, Screenshot now, double share)
+    {
+        int lit = 0;
+        foreach (var (x0, y0, w, h) in Beside)
+            for (int y = y0; y < y0 + h; y += 3)
+                for (int x = x0; x < x0 + w; x += 3)
+                {
+                    int was = Brightness(before.At(x, y));
+                    if (was < 150) continue;
+                    lit++;
+                    if (Brightness(now.At(x, y)) > share * was + 40) return false;
+                }
+        return lit > 200;
+    }
+
+    [WindowFact]
+    public void In_a_wide_window_the_offer_the_advert_the_chooser_and_the_shortcuts_cover_all_of_it_and_block_what_is_under_them()
+    {
+        using var app = RunningApp.Start("--window", "1280x800");
+        app.Click("Play");
+        app.WaitFor(s => Pitch(s) > 0, "the sheet");
+        app.WaitFrames(30);
+        var sheet = app.CaptureWindow();
+
+        app.Key("F1");
+        app.WaitFor(_ => DimmedBeside(sheet, app.CaptureWindow(), 0.2), "the shortcuts dimming the whole window");
+        app.Key("Escape");
+        app.WaitFor(_ => !DimmedBeside(sheet, app.CaptureWindow(), 0.9), "the shortcuts put away");
+
+        app.Click("NoAdsButton");
+        app.WaitFor(_ => DimmedBeside(sheet, app.CaptureWindow(), 0.45), "the offer dimming the whole window");
+        var player = app.Find("Board/Player9");
+        app.Drag("Board/Player9", 540, 700, steps: 6);
+        app.Click("NoAdsClose");
+        Assert.Equal(player, app.Find("Board/Player9"));
+
+        app.Click("UI/Toolbar/Menu4Tab");
+        app.Click("OpenImport");
+        app.WaitFrames(5);
+        var import = app.CaptureWindow();
+        app.Click("FromDisk");
+        app.WaitFor(_ => DimmedBeside(import, app.CaptureWindow(), 0.5), "the chooser dimming the whole window");
+        app.Key("Escape");
+        app.WaitFor(_ => !DimmedBeside(import, app.CaptureWindow(), 0.9), "the chooser cancelled");
+
+        app.Click("NoAdsButton");
+        app.Click("WatchVideo");
+        // The advert's own backdrop from corner to corner.
+        (int x, int y)[] corners = [(4, 4), (1275, 4), (4, 795), (1275, 795), (300, 400), (1000, 400)];
+        app.WaitFor(_ =>
+        {
+            var window = app.CaptureWindow();
+            return corners.All(p => window.Near(p.x, p.y, 36, 18, 72, 6));
+        }, "the advert over the whole window");
+    }
+
     [WindowFact]
     public void Resizing_between_the_layouts_twenty_times_keeps_the_formation_and_draws_the_sheet_each_time()
     {
