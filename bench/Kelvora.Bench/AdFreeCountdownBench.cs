@@ -9,8 +9,8 @@ using Kelvora.Platform.Files;
 namespace Kelvora.Bench;
 
 /// <summary>
-/// A frame of the ad-free countdown, which stores the time left and flushes the settings every
-/// frame: while the time runs the file is written (and synced) each frame, otherwise never.
+/// A frame of the ad-free countdown, which stores the time left once a second: while the time
+/// runs the settings file is written (and synced, on a worker) each second, otherwise never.
 /// </summary>
 [MemoryDiagnoser]
 public class AdFreeCountdownBench

@@ -5,6 +5,7 @@ using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
+using Kelvora.Engine.Widgets;
 using Kelvora.Platform;
 
 namespace Kelvora.Bench;
@@ -17,7 +18,8 @@ public sealed class BenchRuntime : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kelvora-bench-" + Guid.NewGuid().ToString("N")[..8]);
 
-    public BenchRuntime()
+    /// <param name="textMeasurer">The host's text measures, where the work measured fits text; else the headless stand-in.</param>
+    public BenchRuntime(ITextMeasurer? textMeasurer = null)
     {
         var log = new DebugLog();
         Runtime = new SceneRuntime(log);
@@ -28,6 +30,7 @@ public sealed class BenchRuntime : IDisposable
         {
             Paths = paths,
             Platform = new StillPlatform(),
+            TextMeasurer = textMeasurer,
             Picker = new NoPicker(),
             Capture = new NoCapture(),
             PictureClipboard = clipboard,

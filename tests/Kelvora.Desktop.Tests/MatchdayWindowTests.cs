@@ -47,4 +47,24 @@ public class MatchdayWindowTests
             Assert.True(shot.Count(40, 240, 1000, 1440, c => c.r > 200 && c.g > 200 && c.b > 200) > 5000, $"formation {formation + 1}: shirts missing");
         }
     }
+
+    [WindowFact]
+    public void Shirt_numbers_keep_their_black_and_white_rings_in_a_small_window()
+    {
+        using var app = RunningApp.Start();
+        app.OpenTeamSheet();
+        app.Click("UI/EditPanel/Close");
+        app.WaitFrames(3);
+        var shot = app.Capture();
+        // Navy numbers on white shirts: the black outer ring is the only black there.
+        static bool Black((byte r, byte g, byte b) c) => c.r < 64 && c.g < 64 && c.b < 64;
+        foreach (var player in new[] { "Player2", "Player9", "Player10" })
+        {
+            // The digits stand out of the label's box; the shirt's white lies round them.
+            var (x, y, w, h) = app.DrawnAt($"Board/{player}/Card/Number");
+            int black = shot.Count(x - w / 2, y - h / 2, 2 * w, 2 * h, Black);
+            // At 540 x 960 a ring a window pixel wide round a digit is some 50 pixels, the fully dark of them over 30.
+            Assert.True(black >= 30, $"{player}'s number has {black} black ring pixels in the window");
+        }
+    }
 }

@@ -174,6 +174,16 @@ public sealed class RunningApp : IDisposable
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
+    /// <summary>Where the widget at <paramref name="path"/> is drawn, in canvas coordinates, whatever lies over it.</summary>
+    public (float x, float y, float width, float height) DrawnAt(string path)
+    {
+        var words = Ask($"find {path}").Split(' ', 7);
+        if (words[0] != "found") throw new Xunit.Sdk.XunitException($"the program has no object '{path}' on its scene");
+        var canvas = CanvasInWindow();
+        float scale = CanvasWidth / canvas.width;
+        return ((Number(words[1]) - canvas.x) * scale, (Number(words[2]) - canvas.y) * scale, Number(words[3]) * scale, Number(words[4]) * scale);
+    }
+
     /// <summary>Clicks the primary button at a canvas point, as a user would.</summary>
     public void Click(float canvasX, float canvasY)
     {
@@ -215,6 +225,47 @@ public sealed class RunningApp : IDisposable
     {
         Tool("xdotool", "type", "--delay", "40", text);
         WaitFrames(3);
+    }
+
+    /// <summary>
+    /// Pastes <paramref name="text"/> with Ctrl+V from a clipboard that xclip holds for the
+    /// while. Letters the keyboard map lacks (Arabic, say) arrive whole this way: xdotool types
+    /// them on borrowed keys, given back before a busy program has read them.
+    /// </summary>
+    public void Paste(string text)
+    {
+        var start = new ProcessStartInfo("xclip") { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-selection", "clipboard", "-in", "-quiet" }) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = VirtualScreen.Name;
+        using var holder = Process.Start(start)!;
+        try
+        {
+            holder.StandardInput.Write(text);
+            holder.StandardInput.Close();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!Holds(text))
+            {
+                if (DateTime.UtcNow > deadline) throw new TimeoutException($"xclip did not take '{text}' onto the clipboard");
+                Thread.Sleep(50);
+            }
+            Key("ctrl+v");
+        }
+        finally
+        {
+            if (!holder.HasExited) holder.Kill();
+        }
+    }
+
+    private static bool Holds(string text)
+    {
+        try
+        {
+            return Tool("xclip", "-selection", "clipboard", "-out") == text;
+        }
+        catch (InvalidOperationException)
+        {
+            return false; // nobody holds the clipboard yet
+        }
     }
 
     /// <summary>Presses and releases a key (or a chord such as "ctrl+a"), held for a few frames as a hand would.</summary>

@@ -280,4 +280,29 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("Reds", new SettingsStore(new DiskSettingsFile(path), _log).GetString("team"));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
     }
+
+    [Fact]
+    public void A_write_while_another_program_writes_the_same_file_waits_for_the_next_flush_and_spoils_neither()
+    {
+        var store = Open();
+        store.SetString("team", "Reds");
+        Write(store);
+        // Another Kelvora halfway through its own write: its temporary file is locked and holds its bytes.
+        var theirs = Encoding.UTF8.GetBytes("{ \"strings\": { \"team\": \"Blues\" } }");
+        using (var other = new FileStream(SettingsPath + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            other.Write(theirs);
+            other.Flush();
+            store.SetString("team", "Greens");
+            Write(store);
+        }
+
+        Assert.Equal(theirs, File.ReadAllBytes(SettingsPath + ".tmp"));
+        Assert.Equal("Reds", Open().GetString("team"));
+        Assert.Equal(LogLevel.Error, Assert.Single(_sink.Entries).Level);
+        Write(store);
+
+        Assert.Equal("Greens", Open().GetString("team"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
 }

@@ -104,4 +104,6 @@ public sealed class RaylibClipboard : IClipboard
 public sealed class TextMeasurer(ITextDrawer text) : ITextMeasurer
 {
     public float Width(Kelvora.Engine.Graphics.FontRef font, float size, string s) => text.Measure(font.Slot, s, size).X;
+
+    public float[]? CaretStops(Kelvora.Engine.Graphics.FontRef font, float size, string line) => text.Caret(font.Slot, line, size)?.Stops;
 }

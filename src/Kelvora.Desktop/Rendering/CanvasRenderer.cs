@@ -4,6 +4,7 @@ using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 using Raylib_cs;
+using Kelvora.Desktop.Text;
 using Image = Kelvora.Engine.Widgets.Image;
 
 namespace Kelvora.Desktop.Rendering;
@@ -566,6 +567,16 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
 
     private sealed record BrokenLines(string Text, bool Wrap, int LineBreak, float Width, float Size, int Slot, IReadOnlyList<string> Lines);
 
+    private (string Text, int Slot, float Size, CaretLayout? Layout) _caretKept = ("", -1, 0, null);
+
+    /// <summary>The caret places of a field's text with right-to-left letters, kept while the text, font and size stay.</summary>
+    private CaretLayout? CaretOf(string text, int slot, float size)
+    {
+        if (!ReferenceEquals(_caretKept.Text, text) || _caretKept.Slot != slot || _caretKept.Size != size)
+            _caretKept = (text, slot, size, _text.Caret(slot, text, size));
+        return _caretKept.Layout;
+    }
+
     private void DrawInput(TextInput input, CanvasRect rect, bool caretOn)
     {
         float radius = MathF.Min(18, rect.Height / 2);
@@ -579,7 +590,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         int slot = input.Font.Slot;
         float size = input.FontSize;
         float textY = rect.Y + (rect.Height - size) / 2;
-        float caretX = _text.Measure(slot, input.Text[..input.Caret], size).X;
+        var laid = CaretOf(input.Text, slot, size);
+        float caretX = laid?.Stops[input.Caret] ?? _text.Measure(slot, input.Text[..input.Caret], size).X;
         float scroll = TextInputLayout.Scroll(input, rect.Width, caretX, _text.Measure(slot, input.Text, size).X);
         float x = rect.X + pad - scroll;
 
@@ -593,9 +605,23 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         {
             if (input.Focused && input.HasSelection)
             {
-                float from = _text.Measure(slot, input.Text[..input.SelectionStart], size).X;
-                float to = _text.Measure(slot, input.Text[..input.SelectionEnd], size).X;
-                Raylib.DrawRectangleRec(new Rectangle(x + from, textY - 4, to - from, size + 8), Shapes.ToColor(Accent.WithAlpha(0.35f)));
+                var shade = Shapes.ToColor(Accent.WithAlpha(0.35f));
+                if (laid is null)
+                {
+                    float from = _text.Measure(slot, input.Text[..input.SelectionStart], size).X;
+                    float to = _text.Measure(slot, input.Text[..input.SelectionEnd], size).X;
+                    Raylib.DrawRectangleRec(new Rectangle(x + from, textY - 4, to - from, size + 8), shade);
+                }
+                else
+                {
+                    // Drawn right to left, the selected letters need not lie side by side: shade each one's glyph.
+                    for (int i = input.SelectionStart; i < input.SelectionEnd; i++)
+                    {
+                        var (left, right) = laid.Spans[i];
+                        if (i > input.SelectionStart && laid.Spans[i - 1] == laid.Spans[i]) continue; // a ligature's second letter
+                        Raylib.DrawRectangleRec(new Rectangle(x + left, textY - 4, right - left, size + 8), shade);
+                    }
+                }
             }
             _text.Draw(slot, input.Text, new Vector2(x, textY), size, Shapes.ToColor(input.TextColor));
         }

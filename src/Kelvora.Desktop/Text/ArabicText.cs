@@ -37,13 +37,36 @@ internal static class ArabicText
             if (Shaped.TryGetValue(text, out var done)) return done;
             // Names and labels are few; a text typed letter by letter leaves its steps behind.
             if (Shaped.Count > 512) Shaped.Clear();
-            var visual = string.Join('\n', text.Split('\n').Select(line => Reorder(Join(line))));
+            var visual = string.Join('\n', text.Split('\n').Select(line => Layout(line).Text));
             Shaped[text] = visual;
             return visual;
         }
     }
 
-    private static bool HasRightToLeft(string text)
+    /// <summary>
+    /// One line in display order, and where each of its characters went: the index in
+    /// <see cref="Text"/> of the glyph that shows character i (lam and alef share their ligature),
+    /// and whether character i lies in a right-to-left run.
+    /// </summary>
+    public readonly record struct Line(string Text, int[] Place, bool[] RightToLeft);
+
+    /// <summary>A line (no '\n') joined and laid out as <see cref="Visual"/> draws it, with its characters' places.</summary>
+    public static Line Layout(string line)
+    {
+        var (joined, joinedAt) = Join(line);
+        var (visual, visualAt, rightToLeft) = Reorder(joined);
+        var place = new int[line.Length];
+        var rtl = new bool[line.Length];
+        for (int i = 0; i < line.Length; i++)
+        {
+            place[i] = visualAt[joinedAt[i]];
+            rtl[i] = rightToLeft[joinedAt[i]];
+        }
+        return new Line(visual, place, rtl);
+    }
+
+    /// <summary>Whether the text has right-to-left letters, which <see cref="Visual"/> lays out in display order.</summary>
+    public static bool HasRightToLeft(string text)
     {
         foreach (var c in text)
             if (IsRightToLeft(c)) return true;
@@ -61,14 +84,16 @@ internal static class ArabicText
     // Harakat and other marks sit on their letter and leave the joining alone.
     private static bool IsTransparent(int c) => c is >= 0x064B and <= 0x065F or 0x0670 or >= 0x06D6 and <= 0x06ED;
 
-    /// <summary>Each letter in its joined form, in logical order.</summary>
-    private static string Join(string line)
+    /// <summary>Each letter in its joined form, in logical order, and the index in it of each character of <paramref name="line"/>.</summary>
+    private static (string joined, int[] at) Join(string line)
     {
         var chars = line.ToCharArray();
+        var at = new int[chars.Length];
         var result = new StringBuilder(line.Length);
         for (int i = 0; i < chars.Length; i++)
         {
             int c = chars[i];
+            at[i] = result.Length;
             var join = JoiningOf(c);
             if (join is Joining.None or Joining.Causing)
             {
@@ -81,7 +106,12 @@ internal static class ArabicText
             if (c == 0x0644 && next >= 0 && LamAlef(chars[next]) is var ligature and > 0)
             {
                 result.Append((char)(ligature + (joinsBefore ? 1 : 0)));
-                for (int k = i + 1; k < next; k++) result.Append(chars[k]);
+                for (int k = i + 1; k < next; k++)
+                {
+                    at[k] = result.Length;
+                    result.Append(chars[k]);
+                }
+                at[next] = at[i];
                 i = next;
                 continue;
             }
@@ -102,7 +132,7 @@ internal static class ArabicText
             if (join == Joining.Right) offset = Math.Min(offset, 1);
             result.Append((char)(form + offset));
         }
-        return result.ToString();
+        return (result.ToString(), at);
     }
 
     /// <summary>The index of the nearest letter before or after <paramref name="i"/>, marks skipped; -1 when none.</summary>
@@ -125,10 +155,11 @@ internal static class ArabicText
     /// <summary>
     /// Lays a line out left to right: runs of right-to-left letters (with the spaces and marks
     /// between them) are reversed, and in a line that starts right to left the runs are too.
+    /// Also gives where each character went and whether its run is right to left.
     /// </summary>
-    private static string Reorder(string line)
+    private static (string visual, int[] at, bool[] rightToLeft) Reorder(string line)
     {
-        var runs = new List<(string text, bool rtl)>();
+        var runs = new List<(int start, int end, bool rtl)>();
         int start = 0;
         bool? current = null;
         for (int i = 0; i < line.Length; i++)
@@ -138,30 +169,42 @@ internal static class ArabicText
             if (current is not null)
             {
                 // Neutral characters between two runs go with the run before them.
-                runs.Add((line[start..i], current.Value));
+                runs.Add((start, i, current.Value));
                 start = i;
             }
             current = strong;
         }
-        runs.Add((line[start..], current ?? false));
-        var laid = runs.Select(r => r.rtl ? Reverse(r.text) : r.text);
-        if (runs[0].rtl) laid = laid.Reverse();
-        return string.Concat(laid);
-    }
+        runs.Add((start, line.Length, current ?? false));
+        if (runs[0].rtl) runs.Reverse();
 
-    // A mark stays after its letter once reversed, so the drawer puts it over the letter.
-    private static string Reverse(string run)
-    {
-        var clusters = new List<string>();
-        for (int i = 0; i < run.Length;)
+        var visual = new StringBuilder(line.Length);
+        var at = new int[line.Length];
+        var rightToLeft = new bool[line.Length];
+        foreach (var (from, to, rtl) in runs)
         {
-            int end = i + 1;
-            while (end < run.Length && IsTransparent(run[end])) end++;
-            clusters.Add(run[i..end]);
-            i = end;
+            if (!rtl)
+            {
+                for (int i = from; i < to; i++) Put(i, false);
+                continue;
+            }
+            // Letter by letter from the run's end; a mark (or a surrogate's second half) stays after its letter, so the drawer puts it over the letter.
+            int end = to;
+            while (end > from)
+            {
+                int cluster = end - 1;
+                while (cluster > from && (IsTransparent(line[cluster]) || char.IsLowSurrogate(line[cluster]))) cluster--;
+                for (int i = cluster; i < end; i++) Put(i, true);
+                end = cluster;
+            }
         }
-        clusters.Reverse();
-        return string.Concat(clusters);
+        return (visual.ToString(), at, rightToLeft);
+
+        void Put(int i, bool rtl)
+        {
+            at[i] = visual.Length;
+            rightToLeft[i] = rtl;
+            visual.Append(line[i]);
+        }
     }
 
     private static (Joining, int)[] BuildLetters()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace Kelvora.Desktop.Text;
@@ -82,6 +83,43 @@ internal sealed class FontStack
         }
     }
 
+    /// <summary>
+    /// Where the caret and the selection go in a line with right-to-left letters, from the left
+    /// edge of the line as drawn; null for a line laid out left to right, where the width of the
+    /// text before the caret says where it goes.
+    /// </summary>
+    public CaretLayout? Caret(string line, float size)
+    {
+        if (!ArabicText.HasRightToLeft(line)) return null;
+        var laid = ArabicText.Layout(line);
+        Require(laid.Text);
+        var scale = size / SdfFont.BaseSize;
+        // Each glyph's left and right edges, by its place in the line as drawn.
+        var edges = new (float Left, float Right)[laid.Text.Length];
+        float pen = 0;
+        for (int v = 0; v < laid.Text.Length; v++)
+        {
+            var rune = Rune.GetRuneAt(laid.Text, v);
+            float advance = _sources[rune.Value] is { Font: { } font, Glyph: var glyph } ? font.Advance(glyph) * scale : 0;
+            edges[v] = (pen, pen + advance);
+            if (rune.Utf16SequenceLength == 2) edges[++v] = edges[v - 1];
+            pen += advance;
+        }
+        int n = line.Length;
+        var spans = new (float Left, float Right)[n];
+        for (int i = 0; i < n; i++) spans[i] = edges[laid.Place[i]];
+        var stops = new float[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            if (n == 0) break;
+            // The caret goes with the character before it: after a right-to-left letter is to its left.
+            if (i == 0) stops[0] = laid.RightToLeft[0] ? spans[0].Right : spans[0].Left;
+            else if (i < n && laid.Place[i] == laid.Place[i - 1]) stops[i] = (spans[i].Left + spans[i].Right) / 2; // inside a ligature
+            else stops[i] = laid.RightToLeft[i - 1] ? spans[i - 1].Left : spans[i - 1].Right;
+        }
+        return new CaretLayout(stops, spans);
+    }
+
     /// <summary>Finds the face of every character of <paramref name="text"/> and makes its glyph; needs no window, so a worker may do it.</summary>
     public void Prepare(string text) => Require(ArabicText.Visual(text));
 
@@ -118,3 +156,10 @@ internal sealed class FontStack
         return _primary.Has(SdfFont.Missing) ? new Source(_primary, SdfFont.Missing) : default;
     }
 }
+
+/// <summary>
+/// A line's caret places as drawn: <see cref="Stops"/>[i] is where the caret at index i stands
+/// (text.Length + 1 of them), <see cref="Spans"/>[i] the left and right edges of character i's
+/// glyph, from the left edge of the line.
+/// </summary>
+public sealed record CaretLayout(float[] Stops, (float Left, float Right)[] Spans);

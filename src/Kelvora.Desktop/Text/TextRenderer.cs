@@ -47,14 +47,22 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
             ? font.Measure(text, size, spacing)
             : Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, spacing);
 
-    /// <summary>How far the rings may reach, in atlas pixels: the field fades out two pixels beyond the edge (the shader keeps within it).</summary>
-    private const float WidestRings = 1.8f;
+    /// <summary>How far the distance field lets an edge move out, in atlas pixels: it fades out two pixels beyond the edge.</summary>
+    private const float FieldReach = 1.9f;
+
+    /// <summary>The least width of each ring on the target, in its pixels: thinner, a ring is lost in the glyph's own soft edge.</summary>
+    public const float LeastRingPixels = 1.25f;
+
+    /// <summary>Where a ring is stamped round its letters when the field alone cannot reach: twelve ways, so the ring stays round.</summary>
+    private static readonly Vector2[] RingStamps = Enumerable.Range(0, 12)
+        .Select(i => new Vector2(MathF.Cos(i * MathF.PI / 6), MathF.Sin(i * MathF.PI / 6))).ToArray();
 
     /// <summary>
     /// Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/>; lines
     /// are left-aligned. An <paramref name="outline"/> (in pixels) puts two rings of that width
-    /// round every letter, the inner and the outer of <paramref name="rings"/>; together they
-    /// reach at most about a thirtieth of the size.
+    /// round every letter, the inner and the outer of <paramref name="rings"/>, each at least
+    /// <see cref="LeastRingPixels"/> of the target's own pixels wide, so they read in a small
+    /// window as in the full-size picture.
     /// </summary>
     public void Draw(int slot, string text, Vector2 position, float size, Color color, float spacing = 0, float outline = 0,
         (Color inner, Color outer) rings = default)
@@ -66,14 +74,39 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
         }
         if (outline > 0 && size > 0)
         {
-            // The rings' pixels in the atlas's: the field is made at the base size.
-            float ring = MathF.Min(outline * SdfFont.BaseSize / size, WidestRings / 2);
-            Pass(font, text, position, size, rings.outer, spacing, 2 * ring);
-            Pass(font, text, position, size, rings.inner, spacing, ring);
+            float targetScale = DrawTarget.Current.Scale > 0 ? DrawTarget.Current.Scale : 1;
+            float ring = MathF.Max(outline, LeastRingPixels / targetScale);
+            Ring(font, text, position, size, rings.outer, spacing, 2 * ring, targetScale);
+            Ring(font, text, position, size, rings.inner, spacing, ring, targetScale);
         }
         Pass(font, text, position, size, color, spacing, 0);
         // Back to the canvas's own blending for whatever is drawn next.
         CanvasBlend.Begin();
+    }
+
+    /// <summary>
+    /// The letters grown by <paramref name="reach"/> (canvas pixels) in one colour: as far as the
+    /// field lets the edge move, and the rest by stamping the grown letters round in a circle.
+    /// </summary>
+    private void Ring(FontStack font, string text, Vector2 position, float size, Color color, float spacing, float reach, float targetScale)
+    {
+        float atlasPerCanvas = SdfFont.BaseSize / size;
+        // What the shader grants at this size on the target (it keeps a screen pixel's ramp inside the field).
+        float fieldLimit = MathF.Max(0, FieldReach - 0.5f * atlasPerCanvas / targetScale) * 0.95f;
+        float grow = MathF.Min(reach * atlasPerCanvas, fieldLimit);
+        float stamp = reach - grow / atlasPerCanvas;
+        Raylib.SetShaderValue(_shader, _grow, grow, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(_shader);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (stamp <= 0.05f / targetScale)
+        {
+            font.Draw(text, position, size, color, spacing);
+        }
+        else
+        {
+            foreach (var way in RingStamps) font.Draw(text, position + way * stamp, size, color, spacing);
+        }
+        Raylib.EndShaderMode();
     }
 
     private void Pass(FontStack font, string text, Vector2 position, float size, Color color, float spacing, float grow)
@@ -175,6 +208,9 @@ public sealed class TextRenderer : ITextDrawer, IDisposable
         }
         return _shader.Id != Rlgl.GetShaderIdDefault();
     }
+
+    /// <summary>Where the caret goes in a line with right-to-left letters (see <see cref="FontStack.Caret"/>); null when the line runs left to right.</summary>
+    public CaretLayout? Caret(int slot, string line, float size) => Font(slot)?.Caret(line, size);
 
     Vector2 ITextDrawer.Measure(int slot, string text, float size) => Measure(slot, text, size);
 

@@ -13,8 +13,8 @@ public interface ISettingsFile
     /// <summary>The file's bytes; null when there is no file yet.</summary>
     byte[]? Read();
 
-    /// <summary>Replaces the file with what <paramref name="write"/> writes, so that a crash leaves the whole old file or the whole new one.</summary>
-    void Replace(Action<Stream> write);
+    /// <summary>Replaces the file with <paramref name="contents"/>, so that a crash leaves the whole old file or the whole new one.</summary>
+    void Replace(ReadOnlySpan<byte> contents);
 
     /// <summary>Moves the file out of the way, never deleting it; returns where it went.</summary>
     string SetAside();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -16,16 +17,22 @@ namespace Kelvora.Engine.Storage;
 /// </remarks>
 public sealed class SettingsStore
 {
-    // Source-generated: no reflection, so the first write of a session costs no warm-up.
+    // Source-generated reading: no reflection, so start-up pays no warm-up for it.
     private static readonly SettingsJson Json = new(new JsonSerializerOptions
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         // NaN and the infinities are not JSON numbers; they are written as "NaN", "Infinity".
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    });
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
         // Keeps the file readable: letters of any script as themselves, not \u escapes.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        WriteIndented = true,
-    });
+        Indented = true,
+    };
+
+    private static readonly JsonEncodedText StringsName = JsonEncodedText.Encode("strings"), FloatsName = JsonEncodedText.Encode("floats");
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
@@ -34,11 +41,16 @@ public sealed class SettingsStore
     private readonly Dictionary<string, string> _strings = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly object _writerGate = new();
+    private readonly Writer _writer;
+    // Used on the caller's thread only, reset onto each snapshot's buffer.
+    private readonly Utf8JsonWriter _json = new(Stream.Null, WriterOptions);
     // What a newer version keeps in the file beside the strings and floats: written back as it was.
     private Dictionary<string, JsonElement>? _otherEntries;
     private bool _changed;
-    private byte[]? _pendingWrite;
-    private Task _writer = Task.CompletedTask;
+    // Under the gate: the snapshot waiting for the writer, buffers free for the next, whether the writer runs.
+    private ArrayBufferWriter<byte>? _pendingWrite;
+    private readonly Stack<ArrayBufferWriter<byte>> _spareBuffers = new();
+    private bool _writing;
     private volatile bool _writeFailed;
     private int _writeCount;
 
@@ -46,6 +58,7 @@ public sealed class SettingsStore
     {
         _file = file;
         _log = log;
+        _writer = new Writer(this);
         Load();
     }
 
@@ -83,64 +96,102 @@ public sealed class SettingsStore
     /// Runs the writer once into nothing, so a program can have its code made ready on a worker
     /// while it starts: the first real write then costs only the write.
     /// </summary>
-    public static void PrepareWriter() =>
-        JsonSerializer.Serialize(Stream.Null, new SettingsFile { Strings = new() { [""] = "" }, Floats = new() { [""] = 0 } }, Json.SettingsFile);
+    public static void PrepareWriter()
+    {
+        using var json = new Utf8JsonWriter(Stream.Null, WriterOptions);
+        WriteJson(json, new() { [""] = "" }, new() { [""] = 0 }, null);
+    }
 
     /// <summary>
     /// Writes the settings if they changed since the last write (or the last write failed), on
-    /// the writer's worker; it never throws. A failed write is logged and the settings are
-    /// written again at the next flush.
+    /// a worker; it never throws. A failed write is logged and the settings are written again at
+    /// the next flush. The snapshot goes into a buffer kept from an earlier write, so a flush
+    /// allocates nothing once the first few are done.
     /// </summary>
     public void Flush()
     {
         if (!_changed && !_writeFailed) return;
         _changed = false;
         _writeFailed = false;
-        var snapshot = JsonSerializer.SerializeToUtf8Bytes(new SettingsFile { Strings = _strings, Floats = _floats, Other = _otherEntries }, Json.SettingsFile);
+        ArrayBufferWriter<byte> snapshot;
+        lock (_writerGate) snapshot = _spareBuffers.Count > 0 ? _spareBuffers.Pop() : new ArrayBufferWriter<byte>(1024);
+        snapshot.ResetWrittenCount();
+        _json.Reset(snapshot);
+        WriteJson(_json, _strings, _floats, _otherEntries);
         lock (_writerGate)
         {
-            bool idle = _pendingWrite is null && _writer.IsCompleted;
             // A snapshot still waiting is replaced: only the newest one matters.
+            if (_pendingWrite is { } replaced) _spareBuffers.Push(replaced);
             _pendingWrite = snapshot;
-            if (idle) _writer = Task.Run(WritePending);
+            if (_writing) return;
+            _writing = true;
         }
+        ThreadPool.UnsafeQueueUserWorkItem(_writer, preferLocal: false);
     }
 
     /// <summary>Blocks until every flushed snapshot is on disk (or has failed): at quit, and in tests.</summary>
     public void WaitForWrites()
     {
-        while (true)
-        {
-            Task writer;
-            lock (_writerGate)
-            {
-                if (_pendingWrite is null && _writer.IsCompleted) return;
-                writer = _writer;
-            }
-            writer.Wait();
-        }
+        lock (_writerGate)
+            while (_writing) Monitor.Wait(_writerGate);
     }
 
-    private void WritePending()
+    // The same shape the reader takes: the strings, the floats, then what a newer version added.
+    private static void WriteJson(Utf8JsonWriter json, Dictionary<string, string> strings, Dictionary<string, float> floats, Dictionary<string, JsonElement>? other)
     {
-        while (true)
+        json.WriteStartObject();
+        json.WriteStartObject(StringsName);
+        foreach (var (key, value) in strings) json.WriteString(key, value);
+        json.WriteEndObject();
+        json.WriteStartObject(FloatsName);
+        foreach (var (key, value) in floats)
         {
-            byte[] snapshot;
-            lock (_writerGate)
+            // NaN and the infinities are not JSON numbers: written as the reader's named literals.
+            if (float.IsFinite(value)) json.WriteNumber(key, value);
+            else json.WriteString(key, float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+        }
+        json.WriteEndObject();
+        if (other is not null)
+            foreach (var (key, value) in other)
             {
-                if (_pendingWrite is null) return;
-                snapshot = _pendingWrite;
-                _pendingWrite = null;
+                json.WritePropertyName(key);
+                value.WriteTo(json);
             }
-            try
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    /// <summary>Writes the newest snapshot until none waits; runs on the thread pool, one at a time.</summary>
+    private sealed class Writer(SettingsStore store) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            while (true)
             {
-                _file.Replace(stream => stream.Write(snapshot));
-                Interlocked.Increment(ref _writeCount);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"Could not write the settings to {_file.Location}: {e.Message} The changes are kept for the next try.");
-                _writeFailed = true;
+                ArrayBufferWriter<byte> snapshot;
+                lock (store._writerGate)
+                {
+                    if (store._pendingWrite is null)
+                    {
+                        store._writing = false;
+                        Monitor.PulseAll(store._writerGate);
+                        return;
+                    }
+                    snapshot = store._pendingWrite;
+                    store._pendingWrite = null;
+                }
+                try
+                {
+                    store._file.Replace(snapshot.WrittenSpan);
+                    Interlocked.Increment(ref store._writeCount);
+                }
+                catch (Exception e)
+                {
+                    // Any failure, not only the disk's: an exception on a pool thread would end the program.
+                    store._log.Error($"Could not write the settings to {store._file.Location}: {e.Message} The changes are kept for the next try.");
+                    store._writeFailed = true;
+                }
+                lock (store._writerGate) store._spareBuffers.Push(snapshot);
             }
         }
     }

@@ -122,9 +122,19 @@ public sealed class TextInput : Selectable
         Replace(head, typed, tail);
     }
 
-    /// <summary>Handles one key while focused; returns false for keys it leaves to others (Tab, Enter, Escape).</summary>
-    internal bool HandleKey(KeyPress key, IClipboard clipboard)
+    /// <summary>
+    /// Handles one key while focused; returns false for keys it leaves to others (Tab, Enter, Escape).
+    /// <paramref name="stops"/> are where the host draws the caret at each index when the text
+    /// has right-to-left letters (see <see cref="ITextMeasurer.CaretStops"/>): the arrows then
+    /// move the caret the way they point on the screen.
+    /// </summary>
+    internal bool HandleKey(KeyPress key, IClipboard clipboard, float[]? stops = null)
     {
+        if (stops is { Length: var n } && n == _text.Length + 1 && key.Key is Key.Left or Key.Right)
+        {
+            MoveOnScreen(key, stops);
+            return true;
+        }
         switch (key.Key)
         {
             case Key.Backspace:
@@ -177,6 +187,37 @@ public sealed class TextInput : Selectable
             default:
                 return false;
         }
+    }
+
+    /// <summary>An arrow in text drawn partly right to left: the caret goes to the next place on the screen that way.</summary>
+    private void MoveOnScreen(KeyPress key, float[] stops)
+    {
+        int way = key.Key == Key.Left ? -1 : 1;
+        if (key.Control)
+        {
+            // By words: in a line that starts right to left, leftwards is onwards through the text.
+            bool onwards = (stops[0] > stops[_text.Length]) == (way < 0);
+            MoveCaret(onwards ? WordEnd(_caret) : WordStart(_caret), key.Shift);
+            return;
+        }
+        if (HasSelection && !key.Shift)
+        {
+            int start = SelectionStart, end = SelectionEnd;
+            MoveCaret((stops[end] - stops[start]) * way > 0 ? end : start);
+            return;
+        }
+        float from = stops[_caret];
+        int best = _caret;
+        float bestGap = float.MaxValue;
+        for (int b = 0; ; b = NextBoundary(b))
+        {
+            float gap = (stops[b] - from) * way;
+            // Two places drawn at the same spot (where runs meet): the one nearer in the text.
+            if (gap > 0.01f && (gap < bestGap - 0.01f || (gap < bestGap + 0.01f && Math.Abs(b - _caret) < Math.Abs(best - _caret))))
+                (best, bestGap) = (b, gap);
+            if (b >= _text.Length) break;
+        }
+        MoveCaret(best, key.Shift);
     }
 
     internal void EndEdit() => EditEnded.Fire(_text);
@@ -262,4 +303,11 @@ public sealed class MemoryClipboard : IClipboard
 public interface ITextMeasurer
 {
     float Width(FontRef font, float size, string text);
+
+    /// <summary>
+    /// Where the host draws the caret at each index of a line, 0 to its length, from the line's
+    /// left edge; null when the line runs left to right, so the width of the text before the
+    /// caret says where it is. Right-to-left letters run the other way.
+    /// </summary>
+    float[]? CaretStops(FontRef font, float size, string line) => null;
 }

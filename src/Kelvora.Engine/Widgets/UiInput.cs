@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kelvora.Engine.Input;
 using Kelvora.Engine.Scenes;
@@ -284,7 +285,7 @@ public sealed class UiInput
         {
             case TextInput field when field.Interactable:
                 if (key.Key is Input.Key.Enter or Input.Key.Escape) Focus(null);
-                else field.HandleKey(key, _runtime.Services.TryGet<IClipboard>() ?? _fallbackClipboard);
+                else field.HandleKey(key, _runtime.Services.TryGet<IClipboard>() ?? _fallbackClipboard, key.Key is Input.Key.Left or Input.Key.Right ? CaretStops(field) : null);
                 return;
             case Button button when button.Interactable && key.Key is Input.Key.Enter or Input.Key.Space:
                 button.Click();
@@ -411,8 +412,9 @@ public sealed class UiInput
 
     /// <summary>
     /// Puts the caret on the character boundary nearest the click, in the text as it was last
-    /// drawn (scrolled). The width of a prefix only grows
-    /// with its length, so a binary search finds the spot with a few measures of the text.
+    /// drawn (scrolled). In text that runs left to right the width of a prefix only grows
+    /// with its length, so a binary search finds the spot with a few measures of the text;
+    /// in text with right-to-left letters the host says where each caret place is drawn.
     /// </summary>
     private void PlaceCaret(TextInput field, Vector2 pointer)
     {
@@ -423,9 +425,17 @@ public sealed class UiInput
             field.MoveCaret(text.Length);
             return;
         }
-        float Width(int length) => measurer.Width(field.Font, field.FontSize, text[..length]);
         var rect = field.Transform.CanvasRect;
         float x = pointer.X - rect.X - TextInputLayout.Padding(field) + field.DrawnScroll;
+        if (CaretStops(field) is { } stops)
+        {
+            int closest = text.Length;
+            for (int b = 0; b < text.Length; b += StringInfo.GetNextTextElementLength(text, b))
+                if (MathF.Abs(stops[b] - x) < MathF.Abs(stops[closest] - x)) closest = b;
+            field.MoveCaret(closest);
+            return;
+        }
+        float Width(int length) => measurer.Width(field.Font, field.FontSize, text[..length]);
         int before = 0, after = text.Length;
         if (Width(after) <= x) before = after;
         // Invariant: the prefix of length 'before' ends left of x, that of length 'after' right of it.
@@ -438,6 +448,12 @@ public sealed class UiInput
         int nearest = after > before && Width(after) - x < x - Width(before) ? after : before;
         field.MoveCaret(nearest);
     }
+
+    /// <summary>Where the host draws each caret place of the field's text, when it is not simply left to right.</summary>
+    private float[]? CaretStops(TextInput field) =>
+        _runtime.Services.TryGet<ITextMeasurer>()?.CaretStops(field.Font, field.FontSize, field.Text) is { } stops && stops.Length == field.Text.Length + 1
+            ? stops
+            : null;
 
     private static bool HasDragHandler(SceneObject obj)
     {

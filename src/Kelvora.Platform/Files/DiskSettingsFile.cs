@@ -11,6 +11,8 @@ public sealed class DiskSettingsFile(string path) : ISettingsFile
 {
     public string Location { get; } = Path.GetFullPath(path);
 
+    private readonly string _tempPath = Path.GetFullPath(path) + SafeFile.TempSuffix;
+
     /// <summary>A file longer than this is not read: the app's own settings are a few kilobytes.</summary>
     private const long MaxBytes = 16 * 1024 * 1024;
 
@@ -29,7 +31,7 @@ public sealed class DiskSettingsFile(string path) : ISettingsFile
         return bytes;
     }
 
-    public void Replace(Action<Stream> write) => SafeFile.Replace(Location, write);
+    public void Replace(ReadOnlySpan<byte> contents) => SafeFile.Replace(Location, _tempPath, contents);
 
     public string SetAside()
     {
