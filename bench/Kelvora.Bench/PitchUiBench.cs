@@ -25,7 +25,7 @@ public class PitchUiBench
 
     /// <summary>One line style shrunk for its button, uncached: the largest of the twenty thumbnails the first sheet pays for.</summary>
     [Benchmark]
-    public Sprite LineThumbnail() => Thumbnail.Shrink(_lines, 97, 146);
+    public byte[] LineThumbnail() => Thumbnail.Shrink(_lines, 97, 146);
 
     /// <summary>The sheet opened again: built and wired, with its pitch designs and panels, the thumbnails already made.</summary>
     [Benchmark]

@@ -1,11 +1,13 @@
 using BenchmarkDotNet.Running;
 using Kelvora.Bench;
 
-// "startup", "resize", "loads", "soak", "round-trips" and "empty-window" measure whole programs; anything else goes to BenchmarkDotNet.
+// "startup", "full-run", "resize", "loads", "soak", "round-trips" and "empty-window" measure whole programs; anything else goes to BenchmarkDotNet.
 switch (args.FirstOrDefault())
 {
     case "startup":
         return WindowProbe.Run(args.Skip(1).ToArray());
+    case "full-run":
+        return FullRun.Run(args.Skip(1).ToArray());
     case "resize":
         return ResizeProbe.Run(args.Skip(1).ToArray());
     case "soak":

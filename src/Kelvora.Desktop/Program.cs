@@ -1,17 +1,11 @@
 using Kelvora.App.Common;
-using Kelvora.App.Lineups;
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Text;
 using Kelvora.Desktop;
 using Kelvora.Engine.Diagnostics;
-using Kelvora.Engine.Platform;
-using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Storage;
 using Kelvora.Platform;
-using Kelvora.Platform.Ads;
-using Kelvora.Platform.Files;
-using Kelvora.Platform.Pictures;
 
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
@@ -58,21 +52,17 @@ var text = new TextRenderer(new FontSlots(log.Warning), log.Warning);
 text.Prewarm(0, WindowHost.CommonCharacters);
 // So is the settings file's writer: the first scene writes the file in its first frame.
 _ = Task.Run(SettingsStore.PrepareWriter);
-using var logFile = new FileLogSink(paths.LogFile);
-log.AddSink(logFile);
-var runtime = new SceneRuntime(log);
-var settings = new SettingsStore(new DiskSettingsFile(paths.SettingsFile), log);
-using var platform = new DesktopPlatform(log, options.Editor, settings);
-var signals = new QuitSignals(platform, log);
-var lineups = new LineupLibrary(new DiskLineupShelf(paths.LineupsDir), log);
-using var textures = new HttpTextureLoader();
-var ads = new LocalAdsSdk(runtime);
-using var window = WindowHost.Open(runtime, platform, options, paths, text, ads);
+// The rest that needs no window is made on a worker while the window opens here.
+var starting = WindowlessServices.Start(paths, options.Editor, log);
+WindowHost.OpenWindow(options, paths);
+using var started = starting.GetAwaiter().GetResult();
+var (runtime, platform, lineups) = (started.Runtime, started.Platform, started.Lineups);
+using var window = new WindowHost(runtime, platform, paths, text, started.Ads);
 try
 {
     KelvoraServices.Compose(runtime, window.Services(new KelvoraServices
     {
-        Paths = paths, Platform = platform, Settings = settings, Lineups = lineups, Textures = new PictureRefusals(textures, runtime), Ads = ads,
+        Paths = paths, Platform = platform, Settings = started.Settings, Lineups = lineups, Textures = new PictureRefusals(started.Textures, runtime), Ads = started.Ads,
     }));
 }
 catch (InvalidOperationException e)
@@ -88,7 +78,7 @@ if (!runtime.SceneNames.Contains(first))
     return 2;
 }
 window.Run(first);
-signals.Dispose();
+started.Signals.Dispose();
 // The last changes are on their way to disk; closing the window must not lose them.
 lineups.WaitForWrites();
 return 0;

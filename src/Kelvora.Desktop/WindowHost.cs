@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Kelvora.App.Art;
 using Kelvora.App.Common;
 using Kelvora.App.Lineups;
@@ -46,7 +47,8 @@ public sealed class WindowHost : IDisposable
     private readonly FileChooserOverlay _chooser;
     private readonly AppPaths _paths;
 
-    private WindowHost(SceneRuntime runtime, DesktopPlatform platform, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
+    /// <summary>The host of the window <see cref="OpenWindow"/> opened; <paramref name="text"/> is disposed with it.</summary>
+    public WindowHost(SceneRuntime runtime, DesktopPlatform platform, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
     {
         _runtime = runtime;
         _platform = platform;
@@ -83,8 +85,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>The characters of most texts: their glyphs are made while the window opens.</summary>
     public const string CommonCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[]_abcdefghijklmnopqrstuvwxyz|×‹›";
 
-    /// <summary>Opens the window; <paramref name="text"/> is disposed with it.</summary>
-    public static WindowHost Open(SceneRuntime runtime, DesktopPlatform platform, CommandLine options, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
+    /// <summary>Opens raylib's window, at the size asked for or as it was left; the host is made on it next.</summary>
+    public static void OpenWindow(CommandLine options, AppPaths paths)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
@@ -97,7 +99,6 @@ public sealed class WindowHost : IDisposable
         else if (options.WindowWidth is null) FitToMonitor();
         if (options.Fullscreen) Raylib.ToggleFullscreen();
         WindowIcon.Apply();
-        return new WindowHost(runtime, platform, paths, text, ads);
     }
 
     /// <summary>Adds what the window provides: the clipboards, text measuring, the capture, the PNG encoder, the messages, the Java side and the picker.</summary>
@@ -178,6 +179,7 @@ public sealed class WindowHost : IDisposable
             {
                 _log.Info($"scene '{_runtime.Scene?.Name}' shown {(clock.Elapsed.TotalSeconds - asked) * 1000:0} ms after it was asked for");
                 sceneAskedAt = null;
+                LetGoOfTheLastScene();
             }
             if (_runtime.Scene != sceneBefore) sceneAskedAt = now;
             if (firstFrame)
@@ -195,6 +197,17 @@ public sealed class WindowHost : IDisposable
         _runtime.EndScene();
         _runtime.Services.Get<SettingsStore>().WaitForWrites();
         _log.Flush();
+    }
+
+    /// <summary>
+    /// With a new scene on screen, the last one's objects and the artwork's memory copies (the GPU
+    /// holds them now) are garbage. Steady frames allocate nothing, so no collection would come
+    /// by itself: one is made here, compacting, so the memory goes back to the system.
+    /// </summary>
+    private static void LetGoOfTheLastScene()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public void Dispose()

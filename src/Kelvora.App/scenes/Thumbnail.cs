@@ -14,14 +14,26 @@ public static class Thumbnail
     // Kept while their artwork lives, so a sheet opened again does not shrink it all again.
     private static readonly ConditionalWeakTable<Texture, ConcurrentDictionary<(float, float, float, float, int, int), Sprite>> Made = new();
 
-    /// <summary>The sprite's rectangle shrunk to <paramref name="width"/> x <paramref name="height"/> pixels (rounded up).</summary>
+    /// <summary>
+    /// The sprite's rectangle shrunk to <paramref name="width"/> x <paramref name="height"/> pixels
+    /// (rounded up), made the first time it is drawn: a panel's thumbnails cost nothing until the
+    /// panel opens, and a sheet that never opens it never paints the full-size artwork behind them.
+    /// </summary>
     public static Sprite Of(Sprite art, float width, float height)
     {
         int w = Math.Max(1, (int)MathF.Ceiling(width)), h = Math.Max(1, (int)MathF.Ceiling(height));
-        return Made.GetOrCreateValue(art.Texture).GetOrAdd((art.X, art.Y, art.Width, art.Height, w, h), _ => Shrink(art, w, h));
+        return Made.GetOrCreateValue(art.Texture).GetOrAdd((art.X, art.Y, art.Width, art.Height, w, h), _ =>
+        {
+            // The small pixels stay with their painter once made, so the host letting its copy go
+            // never paints the full-size artwork again.
+            byte[]? made = null;
+            var texture = new Texture(w, h, () => made ??= Shrink(art, w, h), $"{art.Texture.Name} thumbnail");
+            return Sprite.Whole(texture, name: $"{art.Name} thumbnail");
+        });
     }
 
-    internal static Sprite Shrink(Sprite art, int w, int h)
+    /// <summary>The pixels of the sprite's rectangle shrunk to <paramref name="w"/> x <paramref name="h"/>.</summary>
+    internal static byte[] Shrink(Sprite art, int w, int h)
     {
         var source = art.Texture;
         bool painted = source.IsPainted;
@@ -38,7 +50,7 @@ public static class Thumbnail
         }
         // Artwork painted only for its thumbnail goes again: the sheet may never show it.
         if (!painted) source.ReleasePixels();
-        return Sprite.Whole(new Texture(w, h, pixels, $"{source.Name} thumbnail"), name: $"{art.Name} thumbnail");
+        return pixels;
     }
 
     /// <summary>The source pixels under one thumbnail pixel along an axis: never none, never past the texture.</summary>

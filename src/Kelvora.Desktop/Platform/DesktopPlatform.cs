@@ -7,15 +7,15 @@ using Kelvora.Engine.Storage;
 namespace Kelvora.Desktop.Platform;
 
 /// <summary>
-/// The desktop's facilities. Reachability is refreshed on a timer thread and read from a field,
-/// so the per-frame check costs nothing; addresses go to the desktop's opener, https only, and
+/// The desktop's facilities. Reachability is asked once on a worker and again whenever the
+/// system says its network changed, and read from a field, so the per-frame check costs nothing
+/// and a program at rest does no work for it; addresses go to the desktop's opener, https only, and
 /// the store listing goes to the rate page (<see cref="RatePage"/>) that the settings may name.
 /// </summary>
 public sealed class DesktopPlatform : IPlatform, IDisposable
 {
     private readonly DebugLog _log;
     private readonly SettingsStore? _settings;
-    private readonly Timer _refresh;
     private volatile int _reachability;
 
     public DesktopPlatform(DebugLog log, bool isEditor, SettingsStore? settings = null)
@@ -23,9 +23,11 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         _log = log;
         _settings = settings;
         IsEditor = isEditor;
-        // The first probe runs at once on a worker, done long before the window's first frame.
         _reachability = (int)NetworkReachability.ViaLocalNetwork;
-        _refresh = new Timer(_ => _reachability = (int)Probe(), null, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+        NetworkChange.NetworkAddressChanged += Changed;
+        NetworkChange.NetworkAvailabilityChanged += Changed;
+        // The first probe runs at once on a worker, done long before the window's first frame.
+        _ = Task.Run(Refresh);
     }
 
     public NetworkReachability Reachability => (NetworkReachability)_reachability;
@@ -59,7 +61,15 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         }
     }
 
-    public void Dispose() => _refresh.Dispose();
+    public void Dispose()
+    {
+        NetworkChange.NetworkAddressChanged -= Changed;
+        NetworkChange.NetworkAvailabilityChanged -= Changed;
+    }
+
+    private void Changed(object? sender, EventArgs e) => Refresh();
+
+    private void Refresh() => _reachability = (int)Probe();
 
     private static NetworkReachability Probe()
     {

@@ -46,7 +46,11 @@ public sealed class TestProbe
         reader.Start();
     }
 
-    /// <summary>"ID frame", "ID canvas", "ID point X Y" (a canvas point) or "ID find PATH"; the answer repeats the ID.</summary>
+    /// <summary>
+    /// "ID frame", "ID canvas", "ID point X Y" (a canvas point), "ID find PATH", "ID buttons PATH"
+    /// (the shown buttons under it) or "ID choose PATH N" (picks entry N of a dropdown, as a click
+    /// in its list would); the answer repeats the ID.
+    /// </summary>
     public void Answer(string question)
     {
         var words = question.Split(' ', 3);
@@ -57,6 +61,8 @@ public sealed class TestProbe
             ("canvas", _) => Canvas(),
             ("point", var point) => Point(point),
             ("find", var path) => Find(path),
+            ("buttons", var path) => Buttons(path),
+            ("choose", var pick) => Choose(pick),
             var (other, _) => $"unknown {other}",
         };
         _answers.WriteLine($"{Prefix} {words[0]} {answer}");
@@ -94,6 +100,31 @@ public sealed class TestProbe
         var bottomRight = _renderer.CanvasToWindow(new Vector2(canvas.X + canvas.Width, canvas.Y + canvas.Height));
         var hit = UiInput.HitTest(obj.Scene, canvas.Center)?.Owner.Name ?? "-";
         return Invariant($"found {topLeft.X} {topLeft.Y} {bottomRight.X - topLeft.X} {bottomRight.Y - topLeft.Y} {(obj.ActiveInHierarchy ? "shown" : "hidden")} {hit}");
+    }
+
+    private string Buttons(string path)
+    {
+        if (_runtime.Scene?.FindPath(path) is not { } root) return "missing";
+        var found = new List<string>();
+        void Walk(SceneObject obj, string at)
+        {
+            if (!obj.ActiveInHierarchy) return;
+            if (obj.GetComponent<Button>() is { Interactable: true }) found.Add(at);
+            foreach (var child in obj.Children) Walk(child, $"{at}/{child.Name}");
+        }
+        Walk(root, PathOf(root));
+        return "buttons " + string.Join(' ', found);
+    }
+
+    private static string PathOf(SceneObject obj) => obj.Parent is { } parent ? $"{PathOf(parent)}/{obj.Name}" : obj.Name;
+
+    private string Choose(string pick)
+    {
+        int space = pick.LastIndexOf(' ');
+        if (space < 0 || !int.TryParse(pick[(space + 1)..], CultureInfo.InvariantCulture, out int entry)) return "unknown choose";
+        if (_runtime.Scene?.FindPath(pick[..space])?.GetComponent<Dropdown>() is not { } dropdown) return "missing";
+        dropdown.Value = entry;
+        return Invariant($"chose {dropdown.Value}");
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
