@@ -29,12 +29,8 @@ public static class ResizeProbe
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"), "--data-dir", data, "--window", "600x1000" }) start.ArgumentList.Add(a);
         using var x = new XClient();
         x.Pump();
-        using var p = Process.Start(start)!;
         var lines = new List<string>();
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
+        using var p = WindowProbe.StartCollecting(start, lines);
         try
         {
             var window = FirstWindow(x, p);

@@ -25,10 +25,7 @@ public class WorkspaceWalkTests
     [InlineData(1280, 800)]
     public void Every_toolbar_and_panel_state_leaves_every_control_uncovered_and_no_panels_overlapping(int windowWidth, int windowHeight)
     {
-        var host = AppHost.Create();
-        host.Runtime.WindowSize = new Vector2(windowWidth, windowHeight);
-        host.Load(KelvoraScenes.TeamSheet);
-        host.Step();
+        var host = SheetIn(windowWidth, windowHeight);
         var scene = host.Scene;
         var visited = 0;
         Check(host, "the sheet as it opens");
@@ -69,10 +66,7 @@ public class WorkspaceWalkTests
     [InlineData(1280, 800)]
     public void The_no_ads_offer_covers_the_whole_window_so_nothing_under_it_is_pressed_or_dragged(int windowWidth, int windowHeight)
     {
-        var host = AppHost.Create();
-        host.Runtime.WindowSize = new Vector2(windowWidth, windowHeight);
-        host.Load(KelvoraScenes.TeamSheet);
-        host.Step();
+        var host = SheetIn(windowWidth, windowHeight);
         var scene = host.Scene;
         Press(host, "NoAdsButton");
         var panel = scene.Find("NoAdsPanel")!;
@@ -258,6 +252,16 @@ public class WorkspaceWalkTests
         Press(host, "Menu4Tab");
         Assert.Equal("Save the picture (Ctrl+S)", RestOn("SaveSheet"));
         Assert.Null(RestOn("ShareSheet"));
+    }
+
+    /// <summary>The team sheet in a window of the size given, laid out for it.</summary>
+    private static TestHost SheetIn(int windowWidth, int windowHeight)
+    {
+        var host = AppHost.Create();
+        host.Runtime.WindowSize = new Vector2(windowWidth, windowHeight);
+        host.Load(KelvoraScenes.TeamSheet);
+        host.Step();
+        return host;
     }
 
     private static bool Under(SceneObject obj, string ancestor)

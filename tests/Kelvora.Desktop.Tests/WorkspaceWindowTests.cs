@@ -61,6 +61,14 @@ public class WorkspaceWindowTests
         return lit > 200;
     }
 
+    /// <summary>Waits for a modal layer dimming the whole window over <paramref name="under"/>, puts it away with Escape and waits for the window as it was.</summary>
+    private static void DimsAllTillEscape(RunningApp app, Screenshot under, double share, string what)
+    {
+        app.WaitFor(_ => DimmedBeside(under, app.CaptureWindow(), share), $"{what} dimming the whole window");
+        app.Key("Escape");
+        app.WaitFor(_ => !DimmedBeside(under, app.CaptureWindow(), 0.9), $"{what} put away by Escape");
+    }
+
     [WindowFact]
     public void In_a_wide_window_the_offer_the_advert_the_chooser_and_the_shortcuts_cover_all_of_it_and_block_what_is_under_them()
     {
@@ -71,9 +79,7 @@ public class WorkspaceWindowTests
         var sheet = app.CaptureWindow();
 
         app.Key("F1");
-        app.WaitFor(_ => DimmedBeside(sheet, app.CaptureWindow(), 0.2), "the shortcuts dimming the whole window");
-        app.Key("Escape");
-        app.WaitFor(_ => !DimmedBeside(sheet, app.CaptureWindow(), 0.9), "the shortcuts put away");
+        DimsAllTillEscape(app, sheet, 0.2, "the shortcuts");
 
         app.Click("NoAdsButton");
         app.WaitFor(_ => DimmedBeside(sheet, app.CaptureWindow(), 0.45), "the offer dimming the whole window");
@@ -87,9 +93,7 @@ public class WorkspaceWindowTests
         app.WaitFrames(5);
         var import = app.CaptureWindow();
         app.Click("FromDisk");
-        app.WaitFor(_ => DimmedBeside(import, app.CaptureWindow(), 0.5), "the chooser dimming the whole window");
-        app.Key("Escape");
-        app.WaitFor(_ => !DimmedBeside(import, app.CaptureWindow(), 0.9), "the chooser cancelled");
+        DimsAllTillEscape(app, import, 0.5, "the chooser");
 
         app.Click("NoAdsButton");
         app.Click("WatchVideo");
@@ -103,12 +107,18 @@ public class WorkspaceWindowTests
     }
 
     [WindowFact]
-    public void Resizing_between_the_layouts_twenty_times_keeps_the_formation_and_draws_the_sheet_each_time()
+    public void Resizing_between_the_layouts_twenty_times_keeps_every_choice_and_the_open_panel_and_draws_the_sheet_each_time()
     {
         using var app = RunningApp.Start();
         app.OpenTeamSheet();
         app.Key("ctrl+4");
+        app.Click("UI/Toolbar/Menu1/OpenFormation");
         app.WaitFrames(40);
+        // Every choice of the sheet is in its line-up file within a second of being made.
+        var lineup = Path.Combine(app.DataDir, "data", "lineups");
+        Thread.Sleep(1500);
+        var kept = Lineups(lineup);
+        Assert.NotEqual("", kept);
         var before = app.Find("Board/Player5");
         var canvasBefore = app.CanvasInWindow();
         // Per window pixel of the sheet: the share of the pitch's top that is turf.
@@ -127,8 +137,14 @@ public class WorkspaceWindowTests
             // The same place on the sheet, whatever the window: the formation and the marker stayed.
             Assert.Equal((before.x - canvasBefore.x) / canvasBefore.width, (marker.x - canvas.x) / canvas.width, 0.01);
             Assert.Equal((before.y - canvasBefore.y) / canvasBefore.height, (marker.y - canvas.y) / canvas.height, 0.01);
+            Assert.True(app.IsShown("UI/FormationPanel"), $"the formation panel closed at resize {i + 1}");
         }
+        Thread.Sleep(1500);
+        Assert.Equal(kept, Lineups(lineup));
     }
+
+    private static string Lineups(string folder) =>
+        string.Join("\n", Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f => Path.GetFileName(f) + ": " + File.ReadAllText(f)));
 
     [WindowFact]
     public void F11_puts_the_window_on_the_whole_screen_and_back()
