@@ -9,7 +9,8 @@ namespace Kelvora.Bench;
 /// window's first drawn frame (DAMAGE), the peak memory at that moment, then the frames drawn
 /// and the CPU used at rest, and for Kelvora on the team sheet at rest and while a player is
 /// dragged round in circles by real pointer events (XTEST). Run under an X display:
-/// `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- startup 5`.
+/// `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- startup 5`;
+/// a program after the rounds (the published build's `kelvora`) is started in place of `dotnet Kelvora.dll`.
 /// </summary>
 public static class WindowProbe
 {
@@ -19,6 +20,7 @@ public static class WindowProbe
     {
         int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         string here = AppContext.BaseDirectory;
+        string? program = args.Length > 1 ? Path.GetFullPath(args[1]) : null;
         var empty = new List<Sample>();
         var app = new List<Sample>();
         using var x = new XClient();
@@ -26,7 +28,8 @@ public static class WindowProbe
         {
             empty.Add(Measure(x, Path.Combine(here, "Kelvora.Bench.dll"), ["empty-window", "30"], sheet: false));
             string data = Path.Combine(Path.GetTempPath(), "kelvora-probe-" + Guid.NewGuid().ToString("N")[..8]);
-            app.Add(Measure(x, Path.Combine(here, "Kelvora.dll"), ["--data-dir", data, "--window", "540x960"], sheet: true));
+            string[] options = ["--data-dir", data, "--window", "540x960"];
+            app.Add(program is null ? Measure(x, Path.Combine(here, "Kelvora.dll"), options, sheet: true) : Measure(x, null, [program, .. options], sheet: true));
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
         var e = Summary.Of(empty);
@@ -39,11 +42,11 @@ public static class WindowProbe
         return 0;
     }
 
-    private static Sample Measure(XClient x, string dll, string[] args, bool sheet)
+    /// <param name="dll">Started through dotnet; when null, the first of <paramref name="args"/> is the program itself.</param>
+    private static Sample Measure(XClient x, string? dll, string[] args, bool sheet)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = new ProcessStartInfo(dll is null ? args[0] : "dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in dll is null ? args[1..] : [dll, .. args]) start.ArgumentList.Add(a);
         x.Pump();
         x.ForgetFirstDrawn();
         var clock = Stopwatch.StartNew();
@@ -53,7 +56,7 @@ public static class WindowProbe
         {
             while (x.FirstDrawn == 0)
             {
-                if (p.HasExited || clock.Elapsed.TotalSeconds > 30) throw new InvalidOperationException($"{dll} drew no frame:\n{string.Join('\n', lines)}");
+                if (p.HasExited || clock.Elapsed.TotalSeconds > 30) throw new InvalidOperationException($"{dll ?? args[0]} drew no frame:\n{string.Join('\n', lines)}");
                 x.Pump();
                 Thread.Sleep(1);
             }

@@ -144,6 +144,7 @@ public sealed class WindowHost : IDisposable
         double last = 0;
         bool firstFrame = true;
         double? sceneAskedAt = null;
+        Task? warmUp = null;
         while (!Raylib.WindowShouldClose() && !_platform.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -179,7 +180,7 @@ public sealed class WindowHost : IDisposable
             {
                 _log.Info($"scene '{_runtime.Scene?.Name}' shown {(clock.Elapsed.TotalSeconds - asked) * 1000:0} ms after it was asked for");
                 sceneAskedAt = null;
-                LetGoOfTheLastScene();
+                ReturnFreedMemory();
             }
             if (_runtime.Scene != sceneBefore) sceneAskedAt = now;
             if (firstFrame)
@@ -188,8 +189,9 @@ public sealed class WindowHost : IDisposable
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 _log.Info($"first frame presented {sinceStart.TotalMilliseconds:0} ms after start");
                 // With the first scene on screen, draw the sheet's artwork on a worker before Play is pressed.
-                _ = Task.Run(ArtWarmUp.DrawAll);
+                warmUp = Task.Run(ArtWarmUp.DrawAll);
             }
+            if (warmUp is not null) warmUp = UploadWarmedArt(warmUp, renderer);
             WaitForNextFrame(clock, now);
         }
         KeepPlacement();
@@ -199,12 +201,34 @@ public sealed class WindowHost : IDisposable
         _log.Flush();
     }
 
+    private int _warmedUp;
+
     /// <summary>
-    /// With a new scene on screen, the last one's objects and the artwork's memory copies (the GPU
-    /// holds them now) are garbage. Steady frames allocate nothing, so no collection would come
-    /// by itself: one is made here, compacting, so the memory goes back to the system.
+    /// Uploads the artwork the warm-up has painted so far, so its memory copy is gone a frame
+    /// later: the menu holds the sheet's artwork once, on the GPU, and Play uploads none of it.
+    /// Returns null once all of it is uploaded (or the warm-up failed).
     /// </summary>
-    private static void LetGoOfTheLastScene()
+    private Task? UploadWarmedArt(Task warmUp, CanvasRenderer renderer)
+    {
+        var art = ArtWarmUp.Textures;
+        while (_warmedUp < art.Count && art[_warmedUp].IsPainted) renderer.Preload(art[_warmedUp++]);
+        if (_warmedUp == art.Count)
+        {
+            ReturnFreedMemory();
+            return null;
+        }
+        if (!warmUp.IsFaulted) return warmUp;
+        _log.Warning($"the sheet's artwork was not drawn ahead: {warmUp.Exception?.InnerException?.Message}");
+        return null;
+    }
+
+    /// <summary>
+    /// With a new scene on screen, or the artwork uploaded ahead, the last scene's objects and the
+    /// artwork's memory copies (the GPU holds them now) are garbage. Steady frames allocate
+    /// nothing, so no collection would come by itself: one is made here, compacting, so the
+    /// memory goes back to the system.
+    /// </summary>
+    private static void ReturnFreedMemory()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);

@@ -328,6 +328,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>Uploads artwork before its first draw (see <see cref="TextureCache.Preload"/>).</summary>
+    public void Preload(Texture texture) => _textures.Preload(texture);
+
     /// <summary>Makes the next frame draw everything and present, whatever changed.</summary>
     public void Invalidate() => _invalidated = true;
 

@@ -6,6 +6,7 @@ namespace Kelvora.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded on first draw, uploaded again when the
 /// pixels change, unloaded when no draw uses them. Artwork's memory copy goes once uploaded.
+/// Artwork can be uploaded ahead of its first draw; it stays loaded until that draw.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -29,6 +30,7 @@ public sealed class TextureCache : IDisposable
         if (_entries.TryGetValue(texture, out var entry))
         {
             entry.UsedThisFrame = true;
+            entry.AwaitsFirstDraw = false;
             if (entry.Version != texture.Version)
             {
                 Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
@@ -44,13 +46,21 @@ public sealed class TextureCache : IDisposable
         return gpu;
     }
 
+    /// <summary>Uploads artwork before any draw asks for it, kept until drawn, and lets its memory copy go (as well when a draw uploaded it first).</summary>
+    public void Preload(Texture texture)
+    {
+        if (!_entries.ContainsKey(texture))
+            _entries[texture] = new Entry { Gpu = Upload(texture), Version = texture.Version, AwaitsFirstDraw = true };
+        texture.ReleasePixels();
+    }
+
     /// <summary>Frees the copies no draw (nor kept picture) used since the last call: call after each drawn frame.</summary>
     public void ReleaseUnused()
     {
         _unused.Clear();
         foreach (var (texture, entry) in _entries)
         {
-            if (!entry.UsedThisFrame) _unused.Add(texture);
+            if (!entry.UsedThisFrame && !entry.AwaitsFirstDraw) _unused.Add(texture);
             entry.UsedThisFrame = false;
         }
         foreach (var texture in _unused)
@@ -98,5 +108,6 @@ public sealed class TextureCache : IDisposable
         public Texture2D Gpu;
         public int Version;
         public bool UsedThisFrame;
+        public bool AwaitsFirstDraw;
     }
 }
