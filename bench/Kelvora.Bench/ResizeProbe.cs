@@ -8,7 +8,8 @@ namespace Kelvora.Bench;
 /// an X client of its own, and times each resize from the request to the first frame the window
 /// shows at its new size (DAMAGE reports the drawable's size with each frame). A round is four
 /// resizes: narrow to wide and back (each a switch between the layouts) and a resize within
-/// each layout. Run under an X display:
+/// each layout. Then it drags the window's corner between the two layouts, a new size every
+/// 16 ms, and times the gaps between the frames shown meanwhile. Run under an X display:
 /// `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- resize 20`.
 /// </summary>
 public static class ResizeProbe
@@ -64,6 +65,18 @@ public static class ResizeProbe
             }
             var all = times.Values.SelectMany(v => v).ToList();
             Console.WriteLine($"every resize: slowest {all.Max():0.0} ms; over 50 ms: {all.Count(v => v > 50)} of {all.Count}");
+
+            // The corner dragged from the narrow window to the wide one and back, a new size every 16 ms.
+            var gaps = new List<double>();
+            int frames = 0;
+            for (int i = 0; i < rounds; i++)
+            {
+                frames += DragCorner(x, window, (540, 960), (1280, 800), gaps);
+                frames += DragCorner(x, window, (1280, 800), (540, 960), gaps);
+            }
+            gaps.Sort();
+            Console.WriteLine($"corner dragged between the layouts {2 * rounds} times: {frames} frames, the gap between two frames median " +
+                $"{gaps[gaps.Count / 2]:0.0} ms, slowest {gaps[^1]:0.0} ms; gaps over 50 ms: {gaps.Count(g => g > 50)} of {gaps.Count}");
             lock (lines)
             {
                 var errors = lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
@@ -90,6 +103,43 @@ public static class ResizeProbe
             Thread.Sleep(1);
         }
         return x.FirstDrawn;
+    }
+
+    /// <summary>
+    /// Resizes the window in 30 steps 16 ms apart, as a hand dragging its corner, until the frame at
+    /// the last size; adds the time between each two frames shown meanwhile to <paramref name="gaps"/>
+    /// and returns how many frames were shown.
+    /// </summary>
+    private static int DragCorner(XClient x, nint window, (int Width, int Height) from, (int Width, int Height) to, List<double> gaps)
+    {
+        const int Steps = 30;
+        x.Pump();
+        int frames = x.Frames[window], shown = 0;
+        double last = -1;
+        var clock = Stopwatch.StartNew();
+        for (int i = 1; i <= Steps; i++)
+        {
+            int width = from.Width + (to.Width - from.Width) * i / Steps, height = from.Height + (to.Height - from.Height) * i / Steps;
+            x.Resize(window, width, height);
+            double until = clock.Elapsed.TotalMilliseconds + (i < Steps ? 16 : FrameTimeout.TotalMilliseconds);
+            while (clock.Elapsed.TotalMilliseconds < until)
+            {
+                x.Pump();
+                if (x.Frames[window] != frames)
+                {
+                    frames = x.Frames[window];
+                    shown++;
+                    double now = clock.Elapsed.TotalMilliseconds;
+                    if (last >= 0) gaps.Add(now - last);
+                    last = now;
+                    if (i == Steps && x.DrawnSize[window] == (width, height)) break;
+                }
+                Thread.SpinWait(200);
+            }
+        }
+        if (x.DrawnSize[window] != to) throw new TimeoutException($"no frame at {to.Width} x {to.Height} within {FrameTimeout.TotalSeconds} s of the drag's end");
+        Thread.Sleep(150);
+        return shown;
     }
 
     /// <summary>Milliseconds from asking for the size to the first frame drawn at it.</summary>
