@@ -21,6 +21,8 @@ public sealed class BenchRuntime : IDisposable
     /// <param name="textMeasurer">The host's text measures, where the work measured fits text; else the headless stand-in.</param>
     public BenchRuntime(ITextMeasurer? textMeasurer = null)
     {
+        // As the program does before its window opens.
+        NativeHeap.ReturnLargeBlocks();
         var log = new DebugLog();
         Runtime = new SceneRuntime(log);
         var paths = AppPaths.UnderOneFolder(_folder);
@@ -59,12 +61,15 @@ public sealed class BenchRuntime : IDisposable
     {
         public event Action<string>? Completed { add { } remove { } }
         public event Action<string>? Failed { add { } remove { } }
+        public string? PickedFile => null;
         public void Show(string title, string outputFileName) { }
     }
 
     private sealed class NoCapture : IScreenCapture
     {
         public Texture ReadCanvas() => throw new NotSupportedException("the headless benchmark runtime draws nothing to capture");
+
+        public Task<Texture> ReadCanvasAsync() => throw new NotSupportedException("the headless benchmark runtime draws nothing to capture");
 
         public Task CaptureToFile(string fileName) => throw new NotSupportedException("the headless benchmark runtime draws nothing to capture");
     }

@@ -1,11 +1,13 @@
 using BenchmarkDotNet.Running;
 using Kelvora.Bench;
 
-// "startup", "full-run", "resize", "loads", "soak", "round-trips" and "empty-window" measure whole programs; anything else goes to BenchmarkDotNet.
+// "startup", "frames", "full-run", "resize", "loads", "soak", "round-trips" and "empty-window" measure whole programs; anything else goes to BenchmarkDotNet.
 switch (args.FirstOrDefault())
 {
     case "startup":
         return WindowProbe.Run(args.Skip(1).ToArray());
+    case "frames":
+        return FrameProbe.Run(args.Skip(1).ToArray());
     case "full-run":
         return FullRun.Run(args.Skip(1).ToArray());
     case "resize":

@@ -9,9 +9,10 @@ namespace Kelvora.Bench;
 /// <summary>
 /// The fan who presses Load again and again: the team sheet's real import controls and picture
 /// loader, a server of our own on 127.0.0.1 serving an 8000 x 5000 PNG, presses a few frames
-/// apart while frames run at 60 a second. Prints the process's resident memory before the first
-/// press, its peak, and 10 s after the last load finished. Headless: the GPU copy of the picture
-/// (one of the image's size) is not in these numbers.
+/// apart while frames run at 60 a second. Prints the process's resident memory before any load,
+/// after one load (what the first load sets up stays for the run), its peak over the presses,
+/// and 10 s after the last load finished. Headless: the GPU copy of the picture (one of the
+/// image's size) is not in these numbers.
 /// </summary>
 public static class RepeatedLoads
 {
@@ -39,32 +40,45 @@ public static class RepeatedLoads
         for (int i = 0; i < 60; i++) Frame();
         Collect();
         long before = ResidentMemory.Of(Environment.ProcessId), peak = before;
-        Console.WriteLine($"{picture.Length / 1024} KB PNG of {Width} x {Height}; {presses} presses of Load, 6 frames apart");
+        void Track() => peak = Math.Max(peak, ResidentMemory.Of(Environment.ProcessId));
+        void Settle()
+        {
+            var deadline = clock.Elapsed + TimeSpan.FromSeconds(60);
+            while (load.Downloads > 0 && clock.Elapsed < deadline)
+            {
+                Frame();
+                Track();
+            }
+            var finished = clock.Elapsed;
+            while (clock.Elapsed - finished < TimeSpan.FromSeconds(10))
+            {
+                Frame();
+                Track();
+            }
+        }
+
+        // One load first: the HTTP client, the codecs' native library and the code they run are
+        // made on the first press and kept for the run; the presses are measured from after it.
+        load.load_photo();
+        Settle();
+        Collect();
+        long warm = ResidentMemory.Of(Environment.ProcessId);
+        Console.WriteLine($"{picture.Length / 1024} KB PNG of {Width} x {Height}; one load, then {presses} presses of Load, 6 frames apart");
         for (int i = 0; i < presses; i++)
         {
             load.load_photo();
             for (int f = 0; f < 6; f++)
             {
                 Frame();
-                peak = Math.Max(peak, ResidentMemory.Of(Environment.ProcessId));
+                Track();
             }
         }
-        var deadline = clock.Elapsed + TimeSpan.FromSeconds(60);
-        while (load.Downloads > 0 && clock.Elapsed < deadline)
-        {
-            Frame();
-            peak = Math.Max(peak, ResidentMemory.Of(Environment.ProcessId));
-        }
-        var finished = clock.Elapsed;
-        while (clock.Elapsed - finished < TimeSpan.FromSeconds(10))
-        {
-            Frame();
-            peak = Math.Max(peak, ResidentMemory.Of(Environment.ProcessId));
-        }
+        Settle();
         long after = ResidentMemory.Of(Environment.ProcessId);
         var sprite = load.img!.Sprite!;
         Console.WriteLine($"shown: {sprite.Width} x {sprite.Height} pixels; loads still running: {load.Downloads}; served {server.Served} times");
-        Console.WriteLine($"resident memory: before {ResidentMemory.Mib(before)} MiB, peak {ResidentMemory.Mib(peak)} MiB, 10 s after the last load {ResidentMemory.Mib(after)} MiB ({ResidentMemory.SignedMib(after - before)} MiB)");
+        Console.WriteLine($"resident memory: before any load {ResidentMemory.Mib(before)} MiB, after the first {ResidentMemory.Mib(warm)} MiB ({ResidentMemory.SignedMib(warm - before)} MiB)");
+        Console.WriteLine($"then: peak {ResidentMemory.Mib(peak)} MiB, 10 s after the last load {ResidentMemory.Mib(after)} MiB ({ResidentMemory.SignedMib(after - warm)} MiB from after the first, {ResidentMemory.SignedMib(after - before)} MiB from before any)");
         return 0;
     }
 

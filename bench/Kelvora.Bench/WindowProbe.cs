@@ -94,7 +94,7 @@ public static class WindowProbe
     }
 
     /// <summary>CPU (% of one core) and frames a second of the window over <paramref name="seconds"/>, doing <paramref name="meanwhile"/> about every 4 ms.</summary>
-    private static (double Cpu, double Fps) Watch(XClient x, Process p, nint window, double seconds, Action<double>? meanwhile)
+    internal static (double Cpu, double Fps) Watch(XClient x, Process p, nint window, double seconds, Action<double>? meanwhile)
     {
         x.Pump();
         x.Frames[window] = 0;
@@ -111,7 +111,7 @@ public static class WindowProbe
         return ((CpuSeconds(p.Id) - cpuBefore) / wall * 100, x.Frames[window] / wall);
     }
 
-    private static void Click(XClient x, int screenX, int screenY)
+    internal static void Click(XClient x, int screenX, int screenY)
     {
         x.MovePointer(screenX, screenY);
         Thread.Sleep(80);
@@ -143,7 +143,7 @@ public static class WindowProbe
         lock (lines) throw new TimeoutException($"no line with '{text}':\n{string.Join('\n', lines)}");
     }
 
-    private static double CpuSeconds(int pid)
+    internal static double CpuSeconds(int pid)
     {
         // Fields 14 and 15 of /proc/PID/stat: user and system time in clock ticks (100 a second).
         var stat = File.ReadAllText($"/proc/{pid}/stat");
@@ -151,7 +151,7 @@ public static class WindowProbe
         return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
     }
 
-    private static double PeakMb(int pid)
+    internal static double PeakMb(int pid)
     {
         var line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
         return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;

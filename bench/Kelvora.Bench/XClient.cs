@@ -37,6 +37,8 @@ public sealed unsafe partial class XClient : IDisposable
 
     /// <summary>The size of each window's last drawn frame, as its damage reported it.</summary>
     public Dictionary<nint, (int Width, int Height)> DrawnSize { get; } = new();
+    /// <summary>Told of each frame a watched window shows, as its damage is read.</summary>
+    public Action<nint>? Drawn { get; set; }
 
     /// <summary>The window that drew first after a call, with the moment it did.</summary>
     public nint FirstDrawn { get; private set; }
@@ -70,6 +72,7 @@ public sealed unsafe partial class XClient : IDisposable
                     {
                         Frames[window] = n + 1;
                         if (FirstDrawn == 0) FirstDrawn = window;
+                        Drawn?.Invoke(window);
                     }
                 }
             }
@@ -94,6 +97,17 @@ public sealed unsafe partial class XClient : IDisposable
     public void Resize(nint window, int width, int height)
     {
         XResizeWindow(_display, window, (uint)width, (uint)height);
+        XFlush(_display);
+    }
+
+    /// <summary>Presses or releases the key of an X key name ("Control_L", "s", "Escape"); the window under the pointer has the keyboard.</summary>
+    public void Key(string name, bool down)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        uint code;
+        fixed (byte* n = bytes) code = XKeysymToKeycode(_display, XStringToKeysym(n));
+        if (code == 0) throw new ArgumentException($"the X server has no key '{name}'", nameof(name));
+        XTestFakeKeyEvent(_display, code, down ? 1 : 0, 0);
         XFlush(_display);
     }
 
@@ -156,6 +170,15 @@ public sealed unsafe partial class XClient : IDisposable
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XStringToKeysym(byte* name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(nint display, nuint keysym);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, ulong delay);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, ulong delay);

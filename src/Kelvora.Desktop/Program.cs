@@ -38,15 +38,20 @@ if (options.IconsDir is { } iconsDir)
     }
 }
 
-var paths = StartupChecks.Folders(options, out var problem);
+NativeHeap.ReturnLargeBlocks();
+var folders = StartupChecks.Folders(options, out var problem);
 problem ??= StartupChecks.Display(Environment.GetEnvironmentVariable);
-if (paths is null || problem is not null)
+if (folders is null || problem is not null)
 {
+    folders?.Unkept?.Dispose();
     Console.Error.WriteLine($"kelvora: {problem!.Message}");
     return problem.ExitCode;
 }
+using var unkept = folders.Unkept;
+var paths = folders.Paths;
 
 var log = new DebugLog(new ConsoleLogSink());
+if (folders.NotKept is { } notKept) log.Warning(notKept);
 // The first font's glyphs are made on a worker from here on, while the rest starts and the window opens.
 var text = new TextRenderer(new FontSlots(log.Warning), log.Warning);
 text.Prewarm(0, WindowHost.CommonCharacters);
@@ -70,6 +75,7 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine($"kelvora: {e.Message}");
     return 1;
 }
+if (folders.CannotWrite is { } cannotWrite) window.SayNothingIsKept(cannotWrite);
 if (options.LineupFile is { } file) window.OpenLineupFile(file);
 var first = options.Scene ?? KelvoraScenes.First;
 if (!runtime.SceneNames.Contains(first))

@@ -9,6 +9,15 @@ namespace Kelvora.Desktop;
 /// <param name="ExitCode">2 for a wrong argument, 1 for the machine's setup.</param>
 public sealed record StartupProblem(string Message, int ExitCode);
 
+/// <summary>The folders the program runs on.</summary>
+/// <param name="Unkept">The stand-ins in use when the app's own folders cannot be written; disposed at the end of the run.</param>
+/// <param name="CannotWrite">Then, which folder refused and why: "cannot write to DIR (permission denied)".</param>
+public sealed record StartupFolders(AppPaths Paths, UnkeptFolders? Unkept = null, string? CannotWrite = null)
+{
+    /// <summary>The one line for the terminal and the log when nothing is kept.</summary>
+    public string? NotKept => CannotWrite is null ? null : $"{CannotWrite}; running without saving: the settings and line-ups changed now are not kept";
+}
+
 /// <summary>
 /// What must hold before anything is written or the window opens: folders that can be made and
 /// written to, and a display that can be opened. Without these checks the program would end in
@@ -18,8 +27,13 @@ internal static partial class StartupChecks
 {
     private const int LongestPathShown = 120;
 
-    /// <summary>The app's folders, made and proven writable; or why they cannot be used.</summary>
-    public static AppPaths? Folders(CommandLine options, out StartupProblem? problem)
+    /// <summary>
+    /// The app's folders, made and proven writable; or why they cannot be used. Folders that exist
+    /// but refuse writes (a read-only home, another user's folder) do not stop the program: it runs
+    /// on <see cref="UnkeptFolders"/> and says that nothing will be kept. A path that names a file,
+    /// is too long or cannot be made is a mistake to mend, and ends the program.
+    /// </summary>
+    public static StartupFolders? Folders(CommandLine options, out StartupProblem? problem)
     {
         problem = null;
         AppPaths paths;
@@ -32,6 +46,7 @@ internal static partial class StartupChecks
             problem = new StartupProblem(e.Message, 1);
             return null;
         }
+        paths = paths with { IsEditor = options.Editor };
         string? current = null;
         try
         {
@@ -41,14 +56,35 @@ internal static partial class StartupChecks
                 Directory.CreateDirectory(folder);
                 ProveWritable(folder);
             }
-            return paths with { IsEditor = options.Editor };
+            return new StartupFolders(paths);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            var reason = Reason(e, current!);
+            if (RefusesWrites(e) && StandIns(paths) is { } unkept)
+                return new StartupFolders(unkept.Paths, unkept, $"cannot write to {Shorten(current!)} ({reason})");
             var fix = options.DataDir is null
                 ? "set HOME (or the XDG folders) to a folder you can write to, or start with --data-dir DIR"
                 : "choose a folder you can write to with --data-dir DIR";
-            problem = new StartupProblem($"cannot keep Kelvora's files in {Shorten(current!)} ({Reason(e, current!)}); {fix}", options.DataDir is null ? 1 : 2);
+            problem = new StartupProblem($"cannot keep Kelvora's files in {Shorten(current!)} ({reason}); {fix}", options.DataDir is null ? 1 : 2);
+            return null;
+        }
+    }
+
+    private const int ReadOnlyFileSystem = 30; // EROFS
+
+    // Permission denied, or a file system mounted read-only: the folder is there, it only takes no writes.
+    private static bool RefusesWrites(Exception e) => e is UnauthorizedAccessException || e.HResult == ReadOnlyFileSystem;
+
+    private static UnkeptFolders? StandIns(AppPaths paths)
+    {
+        try
+        {
+            return UnkeptFolders.Make(paths);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No temporary folder either: the program ends with the folder's own problem.
             return null;
         }
     }
@@ -87,6 +123,7 @@ internal static partial class StartupChecks
     {
         if (e is PathTooLongException) return "the path is too long";
         if (e is UnauthorizedAccessException) return "permission denied";
+        if (e.HResult == ReadOnlyFileSystem) return "the file system is read-only";
         var existing = Path.GetDirectoryName(folder);
         while (existing is not null && !Path.Exists(existing)) existing = Path.GetDirectoryName(existing);
         if (existing is not null && !Directory.Exists(existing)) return $"{Shorten(existing)} is not a folder";

@@ -43,6 +43,7 @@ public sealed class WindowHost : IDisposable
     private readonly DesktopOpener _opener;
     private readonly PictureClipboard _pictureClipboard = new();
     private readonly PngEncoder _png = new();
+    private readonly RaylibWindowTitle _title = new();
     private readonly DesktopImagePicker _picker;
     private readonly FileChooserOverlay _chooser;
     private readonly AppPaths _paths;
@@ -108,12 +109,23 @@ public sealed class WindowHost : IDisposable
         PictureClipboard = _pictureClipboard,
         TextMeasurer = new TextMeasurer(_text),
         Notifier = _toasts,
-        WindowTitle = new RaylibWindowTitle(),
+        WindowTitle = _title,
         Png = _png,
         Capture = new CanvasCapture(_renderer, _paths.DataDir, _png, _log),
         Java = new DesktopJavaBridge(new DesktopGallery(_paths.PicturesDir, TimeProvider.System), new DesktopActivity(_toasts, _log, _opener, _pictureClipboard, _runtime.Post)),
         Picker = _picker,
     };
+
+    /// <summary>
+    /// Tells the fan, on the first frames and in the title for the whole run, that nothing they
+    /// change is kept, and why (<paramref name="cannotWrite"/>).
+    /// </summary>
+    public void SayNothingIsKept(string cannotWrite)
+    {
+        _title.Note = "nothing is saved";
+        _title.Show(LineupList.ProgramName);
+        _toasts.Show(new Message($"Nothing you change is kept this time: Kelvora {cannotWrite}.", MessageKind.Failed));
+    }
 
     /// <summary>Opens the line-up file named on the command line (or dropped) before the next frame's work.</summary>
     public void OpenLineupFile(string path)

@@ -16,7 +16,7 @@ public sealed class BadStartupSettingsTests : IDisposable
         { "data-dir is a file", 2, "a-file is not a folder" },
         { "data-dir is /dev/null", 2, "cannot keep Kelvora's files in /dev/null/data" },
         { "data-dir is 5000 characters", 2, "the path is too long" },
-        { "data-dir is read-only", 2, "cannot keep Kelvora's files in /proc/" },
+        { "data-dir cannot be made", 2, "cannot keep Kelvora's files in /proc/" },
         { "HOME is unset", 1, "HOME is not set" },
         { "HOME is a file", 1, "set HOME" },
         { "DISPLAY cannot be opened", 1, "cannot open the X display ':59999'" },
@@ -44,7 +44,7 @@ public sealed class BadStartupSettingsTests : IDisposable
             case "data-dir is /dev/null": DataDir("/dev/null"); break;
             case "data-dir is 5000 characters": DataDir(Path.Combine(_folder, new string('k', 5000))); break;
             // Even root cannot make folders in a process's entry of /proc.
-            case "data-dir is read-only": DataDir($"/proc/{Environment.ProcessId}/kelvora"); break;
+            case "data-dir cannot be made": DataDir($"/proc/{Environment.ProcessId}/kelvora"); break;
             case "HOME is unset": start.Environment.Remove("HOME"); break;
             case "HOME is a file": start.Environment["HOME"] = file; break;
             case "DISPLAY cannot be opened": DataDir(_folder); break;

@@ -113,6 +113,8 @@ public sealed class ImagePickerTests : IDisposable
         WaitFor(() => _completed.Count == 1);
         Assert.Equal(new[] { Output }, _completed);
         Assert.Equal(PictureBytes, File.ReadAllBytes(Output));
+        // The copy's name says nothing: the picker tells which file it holds.
+        Assert.Equal(source, picker.PickedFile);
         Assert.Empty(_failed);
     }
 

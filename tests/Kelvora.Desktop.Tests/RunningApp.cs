@@ -313,8 +313,8 @@ public sealed class RunningApp : IDisposable
 
     private Screenshot Shoot((float x, float y, float width, float height) canvas)
     {
-        string file = Path.Combine(DataDir, $"shot-{Guid.NewGuid():N}.xwd");
-        Directory.CreateDirectory(DataDir);
+        // Not in the data folder: a test may give the program one that takes no writes.
+        string file = Path.Combine(Path.GetTempPath(), $"kelvora-shot-{Guid.NewGuid():N}.xwd");
         Tool("xwd", "-silent", "-id", WindowId, "-out", file);
         var shot = Screenshot.FromXwd(File.ReadAllBytes(file), canvas);
         File.Delete(file);

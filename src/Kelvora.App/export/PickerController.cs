@@ -22,13 +22,16 @@ public sealed class PickerController : Component
     public IEnumerator<Wait?> LoadImage(string path, PictureView output)
     {
         string address = "file://" + path;
+        string? picked = imagePicker?.PickedFile;
         var read = Runtime.Services.Get<ITextureLoader>().ReadPicked(address);
         yield return Wait.For(read);
         // A newer pick took over: its picture is the one to show.
         if (read.Result.Replaced) yield break;
         if (read.Result.Texture is not { } texture)
         {
-            Log.Error($"Failed to load texture url:{address} ({read.Result.Failure})");
+            Log.Error(picked is null
+                ? $"Failed to load texture url:{address} ({read.Result.Failure})"
+                : $"Failed to load texture url:{address} (the picked file {picked}: {read.Result.Failure})");
             yield break;
         }
         output.Transform.Size = new Vector2(texture.Width, texture.Height);

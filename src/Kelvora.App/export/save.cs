@@ -46,8 +46,8 @@ public sealed class save : Component
     }
 
     /// <summary>
-    /// The sheet as a saved picture shows it: hides the controls, shows the logo, and once the
-    /// frame is drawn hands a new texture of it to <paramref name="taken"/>. The controls stay
+    /// The sheet as a saved picture shows it: hides the controls, shows the logo, and hands a new
+    /// texture of it, taken over the next frames, to <paramref name="taken"/>. The controls stay
     /// hidden and the logo shown; the caller brings them back.
     /// </summary>
     public IEnumerator<Wait?> TakeSheetPicture(Action<Texture> taken)
@@ -55,7 +55,9 @@ public sealed class save : Component
         UI!.Hide();
         Logo!.Show();
         yield return Wait.EndOfFrame;
-        taken(Runtime.Services.Get<IScreenCapture>().ReadCanvas());
+        var reading = Runtime.Services.Get<IScreenCapture>().ReadCanvasAsync();
+        yield return Wait.For(reading);
+        taken(reading.GetAwaiter().GetResult());
     }
 
     public IEnumerator<Wait?> SaveToGallery()

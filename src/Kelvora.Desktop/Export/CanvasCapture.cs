@@ -9,8 +9,8 @@ namespace Kelvora.Desktop.Export;
 
 /// <summary>
 /// Pictures of the canvas: the renderer draws the scene at the canvas's own size into an
-/// offscreen target and reads it back top row first, into a texture for the preview or, encoded
-/// as PNG on a worker, into a file in the data folder.
+/// offscreen target and reads it back top row first (at once, or at the next frame), into a
+/// texture for the preview or, encoded as PNG on a worker, into a file in the data folder.
 /// </summary>
 public sealed class CanvasCapture : IScreenCapture
 {
@@ -37,32 +37,53 @@ public sealed class CanvasCapture : IScreenCapture
         return texture;
     }
 
-    public Task CaptureToFile(string fileName)
+    public async Task<Texture> ReadCanvasAsync()
+    {
+        var texture = new Texture(Width, Height, name: "capture");
+        await _renderer.DrawCanvasLater(texture.Pixels);
+        return texture;
+    }
+
+    public async Task CaptureToFile(string fileName)
     {
         var path = Path.Combine(_dataDir, fileName);
         int width = Width, height = Height, size = width * height * 4;
         var rows = ArrayPool<byte>.Shared.Rent(size);
-        _renderer.DrawCanvas(rows.AsSpan(0, size));
-        return Task.Run(() =>
+        try
         {
-            // Written beside it and renamed: a reader never sees half a file, and a capture of the same name is replaced whole.
-            var part = path + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
             try
             {
-                using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
-                    _png.Encode(rows.AsSpan(0, size), width, height, file);
-                File.Move(part, path, overwrite: true);
+                await _renderer.DrawCanvasLater(rows.AsMemory(0, size));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                _log.Warning($"the capture {path} was not written: {e.Message}");
-                TryDelete(part);
+                // The caller lets the task go: the failure is told here.
+                _log.Error($"the capture {path} could not be drawn: {e.Message}");
+                throw;
             }
-            finally
-            {
-                ArrayPool<byte>.Shared.Return(rows);
-            }
-        });
+            await Task.Run(() => Write(path, rows.AsSpan(0, size), width, height));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rows);
+        }
+    }
+
+    /// <summary>Encodes the rows into the file, written beside it and renamed: a reader never sees half a file, and a capture of the same name is replaced whole.</summary>
+    private void Write(string path, ReadOnlySpan<byte> rows, int width, int height)
+    {
+        var part = path + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
+        try
+        {
+            using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
+                _png.Encode(rows, width, height, file);
+            File.Move(part, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"the capture {path} was not written: {e.Message}");
+            TryDelete(part);
+        }
     }
 
     private static void TryDelete(string path)

@@ -35,6 +35,8 @@ public sealed class DesktopImagePicker : IImagePicker, IDisposable
     public event Action<string>? Completed;
     public event Action<string>? Failed;
 
+    public string? PickedFile { get; private set; }
+
     /// <summary>The in-app chooser, which the host draws and feeds with input while it is open.</summary>
     public FileChooser Chooser { get; } = new();
 
@@ -97,6 +99,7 @@ public sealed class DesktopImagePicker : IImagePicker, IDisposable
                 {
                     // The copy's name is always the same: this line says which file it holds.
                     _log.Info($"the picked file {source} was copied to {target}");
+                    PickedFile = source;
                     Completed?.Invoke(target);
                     return;
                 }

@@ -30,10 +30,10 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private readonly Dictionary<TextLabel, BrokenLines> _lines = new(ReferenceEqualityComparer.Instance);
     private Scene? _scene;
     private int[] _subtreeEnd = [];
-    private readonly Dictionary<Widget, (CanvasRect Bounds, long Stamp)> _live = new(ReferenceEqualityComparer.Instance);
+    // The widgets drawn over and between the kept layers, each frame.
+    private readonly DrawnWidgets _live = new();
     private readonly List<Widget> _gone = new();
     private readonly SubBufferPresent? _subBuffer = SubBufferPresent.ForCurrentWindow();
-    private long _liveStamp;
     private Shown _presented;
     // The framebuffer's size at the last swap. Partial presents copy out of the back buffer,
     // which the driver resizes only on a swap: a new window size swaps once, and the frame
@@ -41,6 +41,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private (int Width, int Height) _swappedSize;
     private bool _backBufferUndefined = true;
     private bool _invalidated = true;
+    private readonly List<CanvasPicture> _pictures = new();
 
     public CanvasRenderer(SceneRuntime runtime, ITextDrawer text)
     {
@@ -91,7 +92,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         _scene = scene;
         _subtreeEnd = SubtreeEnds(scene);
         _lines.Clear();
-        _live.Clear();
+        _live.At.Clear();
         _invalidated = true;
         foreach (var layer in _layers.Values) layer.Dispose();
         _layers.Clear();
@@ -101,6 +102,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
 
     public void Present()
     {
+        TakePictures();
         if (_scene is not { } scene)
         {
             Raylib.PollInputEvents();
@@ -128,14 +130,32 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         bool whole = _invalidated || _backBufferUndefined || resized || _subBuffer is null || now.Window != _presented.Window || now.KeyboardFocus != _presented.KeyboardFocus
             || now.CaretOn != _presented.CaretOn || now.OverlayVersion != _presented.OverlayVersion
             || now.WindowOverlayVersion != _presented.WindowOverlayVersion || _runtime.Ui.OpenDropdown is not null;
+        CanvasRect? changed = null;
+        var order = scene.TreeOrder;
         foreach (var layer in _layers.Values)
         {
             if (!layer.Root.ActiveInHierarchy || !layer.IsStale(scene, pixelWidth, pixelHeight)) continue;
-            DrawLayer(scene, layer, target, camera, pixelWidth, pixelHeight);
-            whole = true;
+            int first = IndexOf(order, layer.Root);
+            var inLayer = Changed(layer.Widgets, order, first, _subtreeEnd[first], layer.DrawnVersion, skipLayers: false);
+            if (layer.NeedsWholeDrawing(scene, pixelWidth, pixelHeight))
+            {
+                DrawLayer(scene, layer, first, target, camera, pixelWidth, pixelHeight, null);
+                whole = true;
+            }
+            else if (inLayer is { } dirty)
+            {
+                // A label's new text (the countdown's, say): the layer's picture is drawn again there only.
+                DrawLayer(scene, layer, first, target, camera, pixelWidth, pixelHeight, ToPixels(dirty, target, pixelWidth, pixelHeight));
+                changed = Union(changed, dirty);
+            }
+            else
+            {
+                // What changed in it shows nowhere (a hidden control's state): the picture stands.
+                layer.StillShows(scene.Version);
+            }
         }
         // What the moving parts covered and cover now: all a frame that keeps the rest need draw.
-        var changed = MovedLive(scene, _presented.SceneVersion);
+        if (Changed(_live, order, 0, order.Count, _presented.SceneVersion, skipLayers: true) is { } moved) changed = Union(changed, moved);
         _presented = now;
         _invalidated = false;
         var part = whole ? (0, 0, pixelWidth, pixelHeight) : ToPixels(changed, target, pixelWidth, pixelHeight);
@@ -205,18 +225,19 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// Notes where each widget outside the kept layers is drawn now, and returns the canvas
-    /// rectangle round everything that moved, changed, came or went since <paramref name="since"/>.
+    /// Notes where each shown widget of <paramref name="order"/>[<paramref name="first"/>..<paramref name="end"/>)
+    /// is drawn now, the kept layers' own left out when <paramref name="skipLayers"/>, and returns
+    /// the canvas rectangle round everything that moved, changed, came or went since <paramref name="since"/>.
     /// </summary>
-    private CanvasRect? MovedLive(Scene scene, long since)
+    private CanvasRect? Changed(DrawnWidgets drawn, IReadOnlyList<SceneObject> order, int first, int end, long since, bool skipLayers)
     {
         CanvasRect? changed = null;
-        _liveStamp++;
-        var order = scene.TreeOrder;
-        for (int i = 0; i < order.Count; i++)
+        long stamp = ++drawn.Stamp;
+        var at = drawn.At;
+        for (int i = first; i < end; i++)
         {
             var obj = order[i];
-            if (!obj.ActiveInHierarchy || (obj.CachedLayer && _layers.ContainsKey(obj)))
+            if (!obj.ActiveInHierarchy || (skipLayers && obj.CachedLayer && _layers.ContainsKey(obj)))
             {
                 i = _subtreeEnd[i] - 1;
                 continue;
@@ -226,18 +247,18 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             {
                 if (components[k] is not Widget { Enabled: true } widget) continue;
                 var bounds = Bounds(widget);
-                if (!_live.TryGetValue(widget, out var was)) changed = Union(changed, bounds);
+                if (!at.TryGetValue(widget, out var was)) changed = Union(changed, bounds);
                 else if (was.Bounds != bounds || obj.OwnVersion > since) changed = Union(Union(changed, was.Bounds), bounds);
-                _live[widget] = (bounds, _liveStamp);
+                at[widget] = (bounds, stamp);
             }
         }
         _gone.Clear();
-        foreach (var (widget, was) in _live)
-            if (was.Stamp != _liveStamp) _gone.Add(widget);
+        foreach (var (widget, was) in at)
+            if (was.Stamp != stamp) _gone.Add(widget);
         foreach (var widget in _gone)
         {
-            changed = Union(changed, _live[widget].Bounds);
-            _live.Remove(widget);
+            changed = Union(changed, at[widget].Bounds);
+            at.Remove(widget);
         }
         return changed;
     }
@@ -288,44 +309,98 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     /// canvas's own size into an offscreen target, and copies its pixels into
     /// <paramref name="topFirst"/>: RGBA8, row 0 at the top, the order pictures and PNG files use.
     /// </summary>
-    public unsafe void DrawCanvas(Span<byte> topFirst)
+    public void DrawCanvas(Span<byte> topFirst)
     {
-        if (_scene is not { } scene) throw new InvalidOperationException("there is no scene to draw");
-        int width = (int)_runtime.CanvasSize.X, height = (int)_runtime.CanvasSize.Y;
-        if (topFirst.Length < width * height * 4) throw new ArgumentException($"{width} x {height} RGBA8 needs {width * height * 4} bytes", nameof(topFirst));
-        var target = Raylib.LoadRenderTexture(width, height);
+        var target = CanvasTarget(topFirst.Length);
         try
         {
-            Raylib.BeginTextureMode(target);
-            // Upside down on the GPU, so the rows read back top first and need no flip.
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, width, 0, height, 0, 1);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            // Mirrored, every shape turns the other way round: none may be culled for it.
-            Rlgl.DisableBackfaceCulling();
-            Raylib.ClearBackground(Color.Black);
-            DrawTarget.Current = new DrawTarget(1, 0, 0, height, TopRowFirst: true);
-            DrawScene(scene, new Camera2D(Vector2.Zero, Vector2.Zero, 0, 1), _runtime.CanvasSize, keptLayers: false);
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndTextureMode();
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            try
-            {
-                if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != width || image.Height != height)
-                    throw new InvalidOperationException($"the canvas read back as {image.Width} x {image.Height} {image.Format}, not {width} x {height} RGBA8");
-                new ReadOnlySpan<byte>(image.Data, width * height * 4).CopyTo(topFirst);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
+            DrawCanvasInto(target);
+            ReadPixels(target, topFirst);
         }
         finally
         {
             Raylib.UnloadRenderTexture(target);
         }
+    }
+
+    /// <summary>
+    /// The picture <see cref="DrawCanvas"/> takes, spread over frames so that none is long: the
+    /// offscreen target is made now (the software driver takes about a frame's budget for it),
+    /// the scene is drawn into it at the next present, and its pixels are copied into
+    /// <paramref name="topFirst"/> at the present after, by when the driver has long drawn them.
+    /// The task ends once they are copied.
+    /// </summary>
+    public Task DrawCanvasLater(Memory<byte> topFirst)
+    {
+        var target = CanvasTarget(topFirst.Length);
+        var read = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _pictures.Add(new CanvasPicture(target, topFirst, read) { Frame = _runtime.FrameCount });
+        return read.Task;
+    }
+
+    private RenderTexture2D CanvasTarget(int bytes)
+    {
+        if (_scene is null) throw new InvalidOperationException("there is no scene to draw");
+        int width = (int)_runtime.CanvasSize.X, height = (int)_runtime.CanvasSize.Y;
+        if (bytes < width * height * 4) throw new ArgumentException($"{width} x {height} RGBA8 needs {width * height * 4} bytes", "topFirst");
+        return Raylib.LoadRenderTexture(width, height);
+    }
+
+    private void DrawCanvasInto(RenderTexture2D target)
+    {
+        int width = target.Texture.Width, height = target.Texture.Height;
+        Raylib.BeginTextureMode(target);
+        // Upside down on the GPU, so the rows read back top first and need no flip.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, 0, height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        // Mirrored, every shape turns the other way round: none may be culled for it.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(Color.Black);
+        DrawTarget.Current = new DrawTarget(1, 0, 0, height, TopRowFirst: true);
+        DrawScene(_scene!, new Camera2D(Vector2.Zero, Vector2.Zero, 0, 1), _runtime.CanvasSize, keptLayers: false);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Takes the pictures asked for in earlier frames a step on: draws them, or copies them out and ends their tasks.</summary>
+    private void TakePictures()
+    {
+        for (int i = 0; i < _pictures.Count; i++)
+        {
+            var picture = _pictures[i];
+            if (picture.Frame >= _runtime.FrameCount) continue;
+            picture.Frame = _runtime.FrameCount;
+            try
+            {
+                if (!picture.Drawn)
+                {
+                    DrawCanvasInto(picture.Target);
+                    // Handed to the driver now, so it draws while this frame ends.
+                    Gl.Flush();
+                    picture.Drawn = true;
+                    continue;
+                }
+                ReadPixels(picture.Target, picture.Into.Span);
+                picture.Read.SetResult();
+            }
+            catch (Exception e)
+            {
+                picture.Read.SetException(e);
+            }
+            _pictures.RemoveAt(i--);
+            Raylib.UnloadRenderTexture(picture.Target);
+        }
+    }
+
+    /// <summary>The target's pixels straight into <paramref name="into"/>, its bottom row (the picture's top) first.</summary>
+    private static unsafe void ReadPixels(RenderTexture2D target, Span<byte> into)
+    {
+        Rlgl.EnableFramebuffer(target.Id);
+        fixed (byte* pixels = into) Gl.ReadPixels(0, 0, target.Texture.Width, target.Texture.Height, pixels);
+        Rlgl.DisableFramebuffer();
     }
 
     /// <summary>Uploads artwork before its first draw (see <see cref="TextureCache.Preload"/>).</summary>
@@ -336,9 +411,23 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        foreach (var picture in _pictures)
+        {
+            Raylib.UnloadRenderTexture(picture.Target);
+            picture.Read.SetCanceled();
+        }
+        _pictures.Clear();
         foreach (var layer in _layers.Values) layer.Dispose();
         _layers.Clear();
         _textures.Dispose();
+    }
+
+    /// <summary>A picture of the canvas on its way: its target, where its pixels go, and the frame of its last step.</summary>
+    private sealed record CanvasPicture(RenderTexture2D Target, Memory<byte> Into, TaskCompletionSource Read)
+    {
+        public long Frame { get; set; }
+
+        public bool Drawn { get; set; }
     }
 
     /// <summary>What the window shows: when any of it moves, the window is drawn again.</summary>
@@ -383,16 +472,16 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Raylib.EndMode2D();
     }
 
-    private void DrawLayer(Scene scene, KeptLayer layer, DrawTarget target, Camera2D camera, int width, int height)
+    /// <summary>Draws the layer's picture again, or only its part <paramref name="limit"/> (target pixels, top-left origin).</summary>
+    private void DrawLayer(Scene scene, KeptLayer layer, int first, DrawTarget target, Camera2D camera, int width, int height, (int X, int Y, int Width, int Height)? limit)
     {
-        layer.BeginDrawing(scene.Version, width, height);
         DrawTarget.Current = target with { TopRowFirst = false, PixelHeight = height };
+        layer.BeginDrawing(scene.Version, width, height, limit);
         Raylib.BeginMode2D(camera);
         CanvasBlend.Begin();
         _textures.Record(layer.Textures);
         var order = scene.TreeOrder;
         bool caretOn = CaretVisible();
-        int first = IndexOf(order, layer.Root);
         for (int i = first; i < _subtreeEnd[first]; i++)
         {
             var obj = order[i];
@@ -406,6 +495,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         _textures.Record(null);
         Raylib.EndBlendMode();
         Raylib.EndMode2D();
+        DrawTarget.LimitTo(null);
         Raylib.EndTextureMode();
     }
 

@@ -24,15 +24,27 @@ internal sealed class KeptLayer : IDisposable
 
     public RenderTexture2D Picture => _picture;
 
+    /// <summary>Where its widgets were drawn in the picture, so a change redraws only their part.</summary>
+    public DrawnWidgets Widgets { get; } = new();
+
     public bool IsStale(Scene scene, int width, int height) =>
-        DrawnVersion < 0 || Root.SubtreeVersion > DrawnVersion || scene.WholeVersion > DrawnVersion
-        || _picture.Texture.Width != width || _picture.Texture.Height != height;
+        Root.SubtreeVersion > DrawnVersion || NeedsWholeDrawing(scene, width, height);
+
+    /// <summary>Whether no part of the picture can be kept: never drawn, invalidated, the whole scene changed, or a new size.</summary>
+    public bool NeedsWholeDrawing(Scene scene, int width, int height) =>
+        DrawnVersion < 0 || scene.WholeVersion > DrawnVersion || _picture.Texture.Width != width || _picture.Texture.Height != height;
+
+    /// <summary>Notes that the picture as it is shows the scene at <paramref name="version"/>.</summary>
+    public void StillShows(long version) => DrawnVersion = version;
 
     /// <summary>Makes the next frame draw it again.</summary>
     public void Invalidate() => DrawnVersion = -1;
 
-    /// <summary>Clears the picture for a new drawing of the scene at <paramref name="version"/>; sizes it to the target first.</summary>
-    public void BeginDrawing(long version, int width, int height)
+    /// <summary>
+    /// Clears the picture, or only its part <paramref name="limit"/> (which the drawing is then
+    /// kept to), for a new drawing of the scene at <paramref name="version"/>; sizes it to the target first.
+    /// </summary>
+    public void BeginDrawing(long version, int width, int height, (int X, int Y, int Width, int Height)? limit)
     {
         if (_picture.Texture.Width != width || _picture.Texture.Height != height)
         {
@@ -42,6 +54,8 @@ internal sealed class KeptLayer : IDisposable
         DrawnVersion = version;
         Textures.Clear();
         Raylib.BeginTextureMode(_picture);
+        // The GPU's clear keeps to the scissor: a part drawn again is cleared alone.
+        DrawTarget.LimitTo(limit);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
     }
 

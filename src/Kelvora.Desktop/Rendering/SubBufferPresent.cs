@@ -45,7 +45,7 @@ internal sealed unsafe partial class SubBufferPresent
     {
         Rlgl.DrawRenderBatchActive();
         if (width > 0 && height > 0) _copy(_display, _drawable, x, y, width, height);
-        glFlush();
+        Gl.Flush();
     }
 
     [LibraryImport("libGL.so.1")]
@@ -59,9 +59,6 @@ internal sealed unsafe partial class SubBufferPresent
 
     [LibraryImport("libGL.so.1")]
     private static partial nint glXGetProcAddressARB(ReadOnlySpan<byte> name);
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFlush();
 
     [LibraryImport("libX11.so.6")]
     private static partial int XDefaultScreen(nint display);

@@ -23,6 +23,11 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
     private readonly TimeSpan _timeout;
     private readonly SemaphoreSlim _decoding = new(1, 1);
 
+    // The bodies' buffers, found again whichever worker asks: the shared pool keeps a buffer
+    // returned on one thread for that thread, and each press lands on another, so every press
+    // would leave a buffer of the picture's size to the collector.
+    private readonly ArrayPool<byte> _bodies = ArrayPool<byte>.Create((int)ImportLimits.MaxBytes + 1, maxArraysPerBucket: 2);
+
     // The load in flight of each kind (download, file read), which a newer one of its kind cancels. Guarded by itself.
     private readonly CancellationTokenSource?[] _inFlight = new CancellationTokenSource?[2];
     private const int DownloadKind = 0, PickKind = 1;
@@ -178,12 +183,12 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
     /// <summary>
     /// Reads the body as it arrives, giving up as soon as it passes the limit, then decodes it when
     /// no other decode runs. The bytes go into pooled buffers: a fresh one for every press of
-    /// Load would be left to the collector, a fifth of a megabyte each time.
+    /// Load would be left to the collector, a quarter of a megabyte each time.
     /// </summary>
     private async Task<TextureLoad> DecodeLimited(Stream body, long? expectedLength, PictureFit? fit, CancellationToken token)
     {
         const int MostKept = (int)ImportLimits.MaxBytes + 1;
-        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min((expectedLength ?? 64 * 1024) + 1, MostKept));
+        var buffer = _bodies.Rent((int)Math.Min((expectedLength ?? 64 * 1024) + 1, MostKept));
         try
         {
             int length = 0, read;
@@ -192,9 +197,9 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
                 length += read;
                 if (length > ImportLimits.MaxBytes) return TooLarge();
                 if (length < buffer.Length) continue;
-                var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, MostKept));
+                var larger = _bodies.Rent(Math.Min(buffer.Length * 2, MostKept));
                 buffer.AsSpan(0, length).CopyTo(larger);
-                ArrayPool<byte>.Shared.Return(buffer);
+                _bodies.Return(buffer);
                 buffer = larger;
             }
             await _decoding.WaitAsync(token).ConfigureAwait(false);
@@ -209,7 +214,7 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            _bodies.Return(buffer);
         }
     }
 

@@ -83,6 +83,8 @@ internal sealed class FakeCapture(TestHost host, FrameRenderer renderer) : IScre
         return texture;
     }
 
+    public Task<Texture> ReadCanvasAsync() => Task.FromResult(ReadCanvas());
+
     public Task CaptureToFile(string fileName)
     {
         var shot = Record(fileName);

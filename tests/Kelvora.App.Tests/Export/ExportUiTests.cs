@@ -35,7 +35,7 @@ public class ExportUiTests
         var shot = Assert.Single(bed.Capture.Shots);
         Assert.True(shot.ShownAtTheTime("Logo") && shot.ShownAtTheTime("Pitch") && shot.ShownAtTheTime("TeamName"));
         Assert.DoesNotContain(shot.Shown, o => Under(o, ui));
-        Assert.True(save.image.Owner.ActiveInHierarchy);
+        bed.Host.StepUntil(() => save.image.Owner.ActiveInHierarchy, "the preview of the picture");
 
         bed.Host.StepSeconds(2);
         bed.Host.StepUntil(() => ui.ActiveSelf, "the controls' return after the save");

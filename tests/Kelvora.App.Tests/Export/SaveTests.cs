@@ -61,7 +61,8 @@ public class SaveTests
         Assert.False(shot.ShownAtTheTime("SaveSheet"));
         Assert.True(shot.ShownAtTheTime("Logo"));
         Assert.False(shot.ShownAtTheTime("Preview"));
-        // The end of that frame: the new picture in the preview, the controls still hidden.
+        // Once the picture is read back: the new picture in the preview, the controls still hidden.
+        host.StepUntil(() => sheet.Preview.Owner.ActiveSelf, "the preview of the picture");
         Assert.Equal("011", sheet.Shown);
         Assert.Equal(1, sheet.Preview.Texture!.GetPixel(0, 0).R);
         Assert.Equal((1080, 1920), (sheet.Preview.Texture.Width, sheet.Preview.Texture.Height));
@@ -170,6 +171,7 @@ public class SaveTests
         var host = sheet.Bed.Host;
         sheet.Bed.Java.GalleryFailure = new JavaException("java.io.IOException", "/home/fan/Pictures/Kelvora cannot be written: No space left on device");
         host.Click(sheet.CaptureButton);
+        host.StepUntil(() => sheet.Preview.Owner.ActiveSelf, "the preview of the picture");
         var picture = sheet.Preview.Texture;
         host.StepSeconds(2);
         sheet.Told(1);

@@ -21,7 +21,14 @@ public sealed class FakeImagePicker : IImagePicker
 
     public void Show(string title, string outputFileName) => Shown.Add((title, outputFileName));
 
-    public void Pick(string path) => Completed?.Invoke(path);
+    public string? PickedFile { get; private set; }
+
+    /// <param name="from">The file the fan chose, which the copy at <paramref name="path"/> holds.</param>
+    public void Pick(string path, string? from = null)
+    {
+        PickedFile = from;
+        Completed?.Invoke(path);
+    }
 
     public void Cancel() => Failed?.Invoke("cancelled");
 }

@@ -58,12 +58,13 @@ public sealed class PickerTests : IDisposable
         view.Texture = before;
         view.Transform.Size = new Vector2(3, 4);
 
-        _sheet.Picker.Pick(path);
+        var chosen = $"/home/fan/Pictures/{content}.png";
+        _sheet.Picker.Pick(path, from: chosen);
         _sheet.Settle();
 
-        // An absolute path gives "file:///...": the line names that address exactly, then the loader's reason.
+        // An absolute path gives "file:///...": the line names that address exactly, then the file the fan chose and the loader's reason.
         var error = Assert.Single(_sheet.Host.Errors);
-        Assert.StartsWith("Failed to load texture url:file://" + path + " (", error);
+        Assert.StartsWith($"Failed to load texture url:file://{path} (the picked file {chosen}: ", error);
         Assert.Contains(reason, error);
         Assert.Same(before, view.Texture);
         Assert.Equal(new Vector2(3, 4), view.Transform.Size);

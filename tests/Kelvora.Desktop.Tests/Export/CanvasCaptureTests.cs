@@ -50,6 +50,7 @@ public sealed class CanvasCaptureTests : IDisposable
         host.Step();
 
         host.Click(capture!);
+        host.StepUntil(() => writes.Last!.IsCompleted, "the capture file");
         writes.Last!.Wait();
         var file = Path.Combine(host.Paths.DataDir, "capture23-12-2026-14-05-09.png");
         var first = Decoded.FromFile(file);
@@ -63,10 +64,40 @@ public sealed class CanvasCaptureTests : IDisposable
 
         marker!.Tint = new RgbaF(0, 0, 1, 1);
         host.Click(capture!);
+        host.StepUntil(() => writes.Last!.IsCompleted, "the capture file");
         writes.Last!.Wait();
         var second = Decoded.FromFile(file);
         Assert.Equal((0, 0, 255, 255), ((int, int, int, int))second.At(540, 940));
         Assert.Equal(new[] { file }, Directory.GetFiles(host.Paths.DataDir));
+        Assert.Empty(host.Errors);
+    }
+
+    [WindowFact]
+    public void A_picture_taken_over_frames_is_drawn_at_one_present_read_back_at_the_next_and_holds_the_canvas_as_drawn()
+    {
+        Image? marker = null;
+        var host = new TestHost(scene =>
+        {
+            var canvas = Ui.Canvas(scene);
+            Ui.Panel(canvas, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            marker = Ui.Panel(canvas, "Marker", 400, 800, 280, 280, new RgbaF(0, 1, 0, 1), 140);
+            Ui.Button(canvas, "Caption", 200, 1500, 680, 160, "Capture the sheet");
+        });
+        using var renderer = new CanvasRenderer(host.Runtime, _text!);
+        host.Runtime.Renderer = renderer;
+        var screen = new CanvasCapture(renderer, host.Paths.DataDir, new PngEncoder(), host.Runtime.Log);
+        host.Step();
+
+        var reading = screen.ReadCanvasAsync();
+        // Changed before the next present draws the picture: that present's scene is the one taken.
+        marker!.Tint = new RgbaF(0, 0, 1, 1);
+        host.Step();
+        Assert.False(reading.IsCompleted, "drawn and read back in one frame");
+        host.Step();
+        var picture = reading.Wait(TimeSpan.FromSeconds(5)) ? reading.Result : throw new TimeoutException("the picture was not read back at the present after the drawing");
+
+        Assert.Equal(screen.ReadCanvas().Pixels, picture.Pixels);
+        Assert.Equal((0, 0, 255, 255), ((int, int, int, int))new Decoded(picture.Width, picture.Height, picture.Pixels).At(540, 940));
         Assert.Empty(host.Errors);
     }
 }
@@ -77,6 +108,8 @@ internal sealed class RecordedWrites(IScreenCapture inner) : IScreenCapture
     public Task? Last { get; private set; }
 
     public Texture ReadCanvas() => inner.ReadCanvas();
+
+    public Task<Texture> ReadCanvasAsync() => inner.ReadCanvasAsync();
 
     public Task CaptureToFile(string fileName) => Last = inner.CaptureToFile(fileName);
 }

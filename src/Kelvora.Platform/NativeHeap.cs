@@ -1,0 +1,32 @@
+using System.Runtime.InteropServices;
+
+namespace Kelvora.Platform;
+
+/// <summary>The C allocator under the window library, the GL driver and the picture codecs.</summary>
+public static partial class NativeHeap
+{
+    // Blocks of a megabyte and more (a canvas-sized texture or read-back, a decoded picture) get
+    // pages of their own that go straight back when freed. Left to itself, the allocator raises
+    // this threshold to the largest block freed so far, and from then on keeps such blocks in its
+    // heap, where the small blocks made around them pin the space: the program grew by about
+    // 200 MiB over ten minutes of saves and captures.
+    private const int MmapThreshold = -3;
+    private const int LargeBlock = 1024 * 1024;
+
+    /// <summary>Has large blocks handed back to the system when freed; once, before the window opens.</summary>
+    public static void ReturnLargeBlocks()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = SetOption(MmapThreshold, LargeBlock);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // A C library without mallopt (musl) returns large blocks by itself.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int SetOption(int parameter, int value);
+}

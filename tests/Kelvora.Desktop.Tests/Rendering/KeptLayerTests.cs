@@ -1,0 +1,77 @@
+using Kelvora.App.Scenes;
+using Kelvora.Desktop.Rendering;
+using Kelvora.Desktop.Text;
+using Kelvora.Engine.Widgets;
+using Kelvora.Testing;
+using Raylib_cs;
+
+namespace Kelvora.Desktop.Tests.Rendering;
+
+/// <summary>The renderer's kept layers over the real window of this process.</summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class KeptLayerTests : IDisposable
+{
+    private readonly TextRenderer? _text;
+
+    public KeptLayerTests(RaylibWindow window)
+    {
+        _ = window;
+        if (VirtualScreen.Unavailable is null) _text = new TextRenderer(new FontSlots(_ => { }), _ => { });
+    }
+
+    public void Dispose() => _text?.Dispose();
+
+    [WindowFact]
+    public void A_label_changed_in_a_kept_layer_is_drawn_again_there_and_the_window_then_shows_what_a_whole_drawing_shows()
+    {
+        TextLabel? countdown = null;
+        var host = new TestHost(scene =>
+        {
+            var ui = Ui.Canvas(scene, "UI");
+            ui.CachedLayer = true;
+            Ui.Panel(ui, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            Ui.Button(ui, "Players", 40, 1500, 420, 150, "Players");
+            // Overlapping the pill, so the part drawn again cuts through another control's edge.
+            Ui.Panel(ui, "Frame", 560, 1460, 500, 240, Theme.Panel, 40);
+            var pill = Ui.Button(ui, "Pill", 600, 1500, 420, 150, "", Theme.Warning);
+            countdown = Ui.Label(pill.Owner, "Countdown", 0, 0, 420, 150, "No Ad On \n118", Theme.BodySize, Theme.Ink);
+        });
+        Raylib.SetWindowSize(360, 640);
+        try
+        {
+            using var renderer = new CanvasRenderer(host.Runtime, _text!);
+            host.Runtime.Renderer = renderer;
+            host.Step(5);
+            var before = Window();
+
+            countdown!.Text = "No Ad On \n117";
+            host.Step();
+            var changed = Window();
+            renderer.Invalidate();
+            host.Step();
+            var whole = Window();
+
+            Assert.NotEqual(before, changed);
+            Assert.Equal(whole, changed);
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            Raylib.SetWindowSize(64, 64);
+        }
+    }
+
+    /// <summary>The window's pixels as last presented, RGBA8, top row first.</summary>
+    private static unsafe byte[] Window()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
