@@ -45,7 +45,10 @@ public class ArtBench
     public Texture StadiumPitch() => PitchArt.Draw(App.Art.StadiumPitch.Worn);
 
     [Benchmark]
-    public Texture StadiumBackground() => StadiumPainter.DrawBackground();
+    public Texture StadiumBackground() => StandsPainter.DrawBackground();
+
+    [Benchmark]
+    public Texture StandLights() => StandsPainter.DrawLights(top: true);
 
     [Benchmark]
     public Texture Crest() => LogoArt.Draw();

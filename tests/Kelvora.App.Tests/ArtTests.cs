@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Security.Cryptography;
 using Kelvora.App.Art;
+using Kelvora.App.Pitch;
+using Kelvora.App.Scenes;
 using Kelvora.Engine.Graphics;
+using Kelvora.Engine.Widgets;
 
 namespace Kelvora.App.Tests;
 
@@ -206,6 +209,33 @@ public class ArtTests
             double mean = sum / (piece.Pixels.Length / 4) / 255;
             // The floodlit pitch is a night match: darker, but its pools of light still bright under a tint.
             Assert.True(mean >= (piece == PitchArt.StadiumBackground ? 0.6 : 0.65), $"{piece.Name}: mean green {mean:F2}");
+        }
+    }
+
+    [Fact]
+    public void The_header_texts_read_over_the_stands_and_their_lights_in_every_scheme()
+    {
+        var host = AppHost.With(KelvoraScenes.TeamSheet);
+        var stands = PitchArt.StadiumBackground;
+        var lights = PitchArt.StandLights[0];
+        foreach (var name in new[] { "TeamName", "Coach", "Fixture", "Captain", "Country" })
+        {
+            var label = host.Scene.FindPath($"Sheet/Header/{name}")!.GetComponent<TextLabel>()!;
+            var rect = label.Transform.CanvasRect;
+            foreach (var scheme in new[] { Stadium.Grey, Stadium.Green, Stadium.Blue })
+            {
+                RgbaF tint = scheme.BackgroundTint;
+                float worst = float.MaxValue;
+                for (int y = (int)rect.Y; y < (int)rect.Bottom; y++)
+                    for (int x = (int)rect.X; x < (int)rect.Right; x++)
+                    {
+                        int i = (y * stands.Width + x) * 4, j = (y * lights.Width + x) * 4;
+                        float a = lights.Pixels[j + 3] / 255f;
+                        float Channel(int c) => stands.Pixels[i + c] / 255f * (c == 0 ? tint.R : c == 1 ? tint.G : tint.B) * (1 - a) + lights.Pixels[j + c] / 255f * a;
+                        worst = MathF.Min(worst, RgbaF.Contrast(label.Color, new RgbaF(Channel(0), Channel(1), Channel(2), 1)));
+                    }
+                Assert.True(worst >= 3, $"{name} in the {scheme.Name} stadium: contrast {worst:F2} over the stands pixel nearest its colour");
+            }
         }
     }
 

@@ -14,7 +14,7 @@ public static class ArtWarmUp
     /// <summary>What the sheet draws first.</summary>
     public static IReadOnlyList<Texture> Textures { get; } =
     [
-        ShirtArt.GoalkeeperKit, ShirtArt.PlainShirt, PitchArt.StadiumBackground, PitchArt.StadiumPitches[0],
+        ShirtArt.GoalkeeperKit, ShirtArt.PlainShirt, PitchArt.StadiumBackground, .. PitchArt.StandLights, PitchArt.StadiumPitches[0],
         PitchArt.MowingPatterns[0], PitchArt.LineStyles[0],
     ];
 

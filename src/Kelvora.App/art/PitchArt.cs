@@ -4,7 +4,8 @@ namespace Kelvora.App.Art;
 
 /// <summary>
 /// The pitch in layers, each painted the first time its pixels are read.
-/// From the bottom up: the stadium background (the full canvas), the stadium pitch (grey turf the
+/// From the bottom up: the stadium background (the full canvas) with the stands' lights over it,
+/// the stadium pitch (grey turf the
 /// colour scheme tints), a mowing pattern (light and dark bands over that turf) and a line style.
 /// The last three all cover <see cref="PitchGeometry.OnCanvas"/>: stretch each over that rectangle.
 /// The line styles are drawn at exactly that size; the soft layers at half of it.
@@ -19,7 +20,9 @@ public static class PitchArt
         k => LinePainter.Draw((LineStyle)k), k => $"lines {(LineStyle)k}");
     private static readonly Texture[] Pitches = Painted.List(StadiumPitchCount, StadiumPainter.PitchWidth, StadiumPainter.PitchHeight,
         k => StadiumPainter.DrawPitch((StadiumPitch)k), k => $"stadium pitch {(StadiumPitch)k}");
-    private static readonly Texture Stands = Painted.One(StadiumPainter.CanvasWidth, StadiumPainter.CanvasHeight, StadiumPainter.DrawBackground, "stadium background");
+    private static readonly Texture Stands = Painted.One(StandsPainter.CanvasWidth, StandsPainter.CanvasHeight, StandsPainter.DrawBackground, "stadium background");
+    private static readonly Texture[] Lights = Painted.List(2, StandsPainter.CanvasWidth, StandsPainter.EndHeight,
+        k => StandsPainter.DrawLights(top: k == 0), k => k == 0 ? "stand lights, top" : "stand lights, bottom");
 
     /// <summary>The mowing patterns, transparent; entry k is <see cref="MowingPattern"/> k, the pitch design k + 1.</summary>
     public static IReadOnlyList<Texture> MowingPatterns => Mowing;
@@ -32,6 +35,13 @@ public static class PitchArt
 
     /// <summary>The stands round the pitch, 1080 x 1920 and opaque, light for the schemes to tint.</summary>
     public static Texture StadiumBackground => Stands;
+
+    /// <summary>
+    /// What the stands behind the goals show over the scheme's tint, untinted and see-through
+    /// between: the crowd's shirts and the floodlights. Entry 0 lies over the top
+    /// <see cref="StandsPainter.EndHeight"/> rows of the canvas, entry 1 over the bottom ones.
+    /// </summary>
+    public static IReadOnlyList<Texture> StandLights => Lights;
 
     /// <summary>Draws a layer afresh, uncached.</summary>
     public static Texture Draw(MowingPattern pattern) => MowingPainter.Draw(pattern);

@@ -14,8 +14,10 @@ namespace Kelvora.App.Scenes;
 /// <param name="Stadiums">Three light pitch artworks for the stadium's schemes to tint.</param>
 /// <param name="StadiumNames">What the user calls each of the three pitch artworks.</param>
 /// <param name="StadiumBackground">What lies around the pitch, light too, tinted by the scheme.</param>
+/// <param name="StandLights">The crowd's colours and the floodlights over the stands behind the top and the bottom goal, untinted.</param>
 public sealed record PitchArtwork(
-    IReadOnlyList<Sprite> Grass, IReadOnlyList<Sprite> Lines, IReadOnlyList<Sprite> Stadiums, IReadOnlyList<string> StadiumNames, Sprite StadiumBackground)
+    IReadOnlyList<Sprite> Grass, IReadOnlyList<Sprite> Lines, IReadOnlyList<Sprite> Stadiums, IReadOnlyList<string> StadiumNames, Sprite StadiumBackground,
+    IReadOnlyList<Sprite> StandLights)
 {
     /// <summary>The generated pitch layers, each cut to a pitch of <paramref name="pitchSize"/>'s proportions.</summary>
     public static PitchArtwork Generated(Vector2 pitchSize) => new(
@@ -23,7 +25,8 @@ public sealed record PitchArtwork(
         PitchArt.LineStyles.Select(t => Fitted(t, pitchSize)).ToList(),
         PitchArt.StadiumPitches.Select(t => Fitted(t, pitchSize)).ToList(),
         Enum.GetNames<StadiumPitch>(),
-        Sprite.Whole(PitchArt.StadiumBackground, name: PitchArt.StadiumBackground.Name));
+        Sprite.Whole(PitchArt.StadiumBackground, name: PitchArt.StadiumBackground.Name),
+        PitchArt.StandLights.Select(t => Sprite.Whole(t, name: t.Name)).ToList());
 
     /// <summary>
     /// The middle of a layer in the pitch's proportions: where the layer is wider, the spare
@@ -68,6 +71,14 @@ public static class PitchUi
         stadium.Background = sheet.Background;
         stadium.PitchBackground = art.Stadiums.ToArray<Sprite?>();
         sheet.Background.Sprite = art.StadiumBackground;
+        // Over the tinted stands and under the header: the scheme colours the structure, never the crowd or the lamps.
+        var canvas = sheet.Scene.Runtime.CanvasSize;
+        for (int end = 0; end < art.StandLights.Count; end++)
+        {
+            var lights = art.StandLights[end];
+            Ui.Picture(sheet.Background.Owner, end == 0 ? "StandLightsTop" : "StandLightsBottom", 0, end == 0 ? 0 : canvas.Y - lights.Height,
+                canvas.X, lights.Height, lights).PreserveAspect = false;
+        }
 
         PitchPanel(sheet.PitchPanel, art, patterns, markings, grass, lines);
         var rows = StadiumPanel(sheet.StadiumPanel, art, stadium, sheet.Pitch.Transform.CanvasRect, sheet.Scene.Runtime.CanvasSize);
