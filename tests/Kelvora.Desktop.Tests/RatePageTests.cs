@@ -46,7 +46,8 @@ public sealed class RatePageTests : IDisposable
         var bin = Path.Combine(_folder, "bin");
         var opened = Path.Combine(_folder, "opened");
         Directory.CreateDirectory(bin);
-        File.WriteAllText(Path.Combine(bin, "xdg-open"), $"#!/bin/sh\nprintf '%s\\n' \"$@\" > '{opened}'\n");
+        // Written aside and renamed, so the test never reads a half-written file.
+        File.WriteAllText(Path.Combine(bin, "xdg-open"), $"#!/bin/sh\nprintf '%s\\n' \"$@\" > '{opened}.part' && mv '{opened}.part' '{opened}'\n");
         Installing.Succeed("/bin/chmod", ["+x", Path.Combine(bin, "xdg-open")], _folder);
         var data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(Path.Combine(data, "config"));

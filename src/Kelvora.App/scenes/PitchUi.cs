@@ -167,6 +167,7 @@ public static class PitchUi
         float sheetH = cellH - 2 * Gap, scale = sheetH / canvas.Y, sheetW = canvas.X * scale;
         var miniPitch = new CanvasRect(pitchOnCanvas.X * scale, pitchOnCanvas.Y * scale, pitchOnCanvas.Width * scale, pitchOnCanvas.Height * scale);
         var surround = Thumbnail.Of(art.StadiumBackground, sheetW, sheetH);
+        var lights = art.StandLights.Select(l => Thumbnail.Of(l, sheetW, l.Height * scale)).ToList();
         var lines = Thumbnail.Of(art.Lines[0], miniPitch.Width, miniPitch.Height);
 
         for (int c = 0; c < columns.Length; c++)
@@ -186,6 +187,8 @@ public static class PitchUi
                 int combination = IndexOf(artwork, scheme);
                 var button = Ui.Button(row, $"Stadium{combination}Button", Column(c), 0, cellW, cellH, "");
                 var look = Picture(button.Owner, "Surround", (cellW - sheetW) / 2, Gap, sheetW, sheetH, surround, scheme.BackgroundTint);
+                Picture(look.Owner, "LightsTop", 0, 0, sheetW, lights[0].Height, lights[0], RgbaF.White);
+                Picture(look.Owner, "LightsBottom", 0, sheetH - lights[1].Height, sheetW, lights[1].Height, lights[1], RgbaF.White);
                 var pitchImage = Picture(look.Owner, "Pitch", miniPitch.X, miniPitch.Y, miniPitch.Width, miniPitch.Height, turf, scheme.PitchTint);
                 Picture(pitchImage.Owner, "Lines", 0, 0, miniPitch.Width, miniPitch.Height, lines, RgbaF.White);
                 button.Clicked.Bind(stadium, $"Stadium_{combination}");
