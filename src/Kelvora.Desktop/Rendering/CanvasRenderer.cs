@@ -89,6 +89,14 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     public void Render(Scene scene)
     {
         if (scene == _scene) return;
+        // A picture asked for but not yet drawn was of the scene that went: it is not drawn of this one.
+        for (int i = _pictures.Count - 1; i >= 0; i--)
+        {
+            if (_pictures[i].Drawn) continue;
+            Raylib.UnloadRenderTexture(_pictures[i].Target);
+            _pictures[i].Read.SetException(new InvalidOperationException("the scene changed before its picture was drawn"));
+            _pictures.RemoveAt(i);
+        }
         _scene = scene;
         _subtreeEnd = SubtreeEnds(scene);
         _lines.Clear();

@@ -100,6 +100,24 @@ public sealed class CanvasCaptureTests : IDisposable
         Assert.Equal((0, 0, 255, 255), ((int, int, int, int))new Decoded(picture.Width, picture.Height, picture.Pixels).At(540, 940));
         Assert.Empty(host.Errors);
     }
+
+    [WindowFact]
+    public void A_picture_asked_for_just_before_the_scene_changes_is_refused_rather_than_taken_of_the_next_scene()
+    {
+        var host = new TestHost(scene => Ui.Panel(Ui.Canvas(scene), "Background", 0, 0, 1080, 1920, Theme.Night, 0));
+        host.Runtime.Register("Next", scene => Ui.Panel(Ui.Canvas(scene), "Other", 0, 0, 1080, 1920, new RgbaF(1, 0, 0, 1), 0));
+        using var renderer = new CanvasRenderer(host.Runtime, _text!);
+        host.Runtime.Renderer = renderer;
+        var screen = new CanvasCapture(renderer, host.Paths.DataDir, new PngEncoder(), host.Runtime.Log);
+        host.Step();
+
+        var reading = screen.ReadCanvasAsync();
+        host.Runtime.LoadSceneNow("Next");
+        host.Step(2);
+
+        var refused = Assert.Throws<AggregateException>(() => reading.Wait(TimeSpan.FromSeconds(5)));
+        Assert.IsType<InvalidOperationException>(refused.InnerException);
+    }
 }
 
 /// <summary>Passes captures on and keeps the last file write, so a test can wait for the file.</summary>
