@@ -100,7 +100,6 @@ public static class FullRun
                 UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true,
             };
             start.Environment["KELVORA_TEST_PROBE"] = "1";
-            // The saved sheet's preview opens nothing outside.
             foreach (var a in new[] { dll, "--data-dir", data, "--window", "540x960" }) start.ArgumentList.Add(a);
             x.Pump();
             x.ForgetFirstDrawn();

@@ -8,6 +8,7 @@ using Kelvora.Desktop.Platform;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Desktop.Text;
 using Kelvora.Engine.Diagnostics;
+using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Input;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
@@ -194,6 +195,7 @@ public sealed class WindowHost : IDisposable
                 sceneAskedAt = null;
                 ReturnFreedMemory();
             }
+            else if (Texture.BytesLetGo - _letGoAtCollection > CollectAfterBytes) ReturnFreedMemory();
             if (_runtime.Scene != sceneBefore) sceneAskedAt = now;
             if (firstFrame)
             {
@@ -234,14 +236,19 @@ public sealed class WindowHost : IDisposable
         return null;
     }
 
+    // Artwork painted for new looks or thumbnails, then uploaded: this much garbage is collected at once.
+    private const long CollectAfterBytes = 24 << 20;
+    private long _letGoAtCollection;
+
     /// <summary>
-    /// With a new scene on screen, or the artwork uploaded ahead, the last scene's objects and the
-    /// artwork's memory copies (the GPU holds them now) are garbage. Steady frames allocate
-    /// nothing, so no collection would come by itself: one is made here, compacting, so the
-    /// memory goes back to the system.
+    /// With a new scene on screen, the artwork uploaded ahead, or many new looks painted and
+    /// uploaded, the last scene's objects and the artwork's memory copies (the GPU holds them
+    /// now) are garbage. Steady frames allocate nothing, so no collection would come by itself:
+    /// one is made here, compacting, so the memory goes back to the system.
     /// </summary>
-    private static void ReturnFreedMemory()
+    private void ReturnFreedMemory()
     {
+        _letGoAtCollection = Texture.BytesLetGo;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }

@@ -36,4 +36,26 @@ public class ThumbnailTests
         Assert.Equal((5, 4), (right.Width, right.Height));
         Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(new Rgba8(0, 0, 255, 255), right.GetPixel(i % 5, i / 5)));
     }
+
+    [Fact]
+    public void Artwork_is_painted_for_its_thumbnail_only_once_the_thumbnail_is_drawn_and_never_again()
+    {
+        int paints = 0;
+        var art = new Texture(40, 20, () =>
+        {
+            paints++;
+            return new byte[40 * 20 * 4];
+        }, "art");
+        var thumbnail = Thumbnail.Of(Sprite.Whole(art), 4, 2).Texture;
+        Assert.Equal(0, paints);
+
+        _ = thumbnail.Pixels;
+        Assert.Equal(1, paints);
+        Assert.False(art.IsPainted);
+
+        // The host lets the thumbnail's memory copy go once uploaded; read again, it comes from its own small pixels.
+        thumbnail.ReleasePixels();
+        _ = thumbnail.Pixels;
+        Assert.Equal(1, paints);
+    }
 }

@@ -196,8 +196,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             _swappedSize = (pixelWidth, pixelHeight);
             _backBufferUndefined = _subBuffer is not null;
         }
-        // Only a whole frame draws every texture the window shows.
-        if (whole) _textures.ReleaseUnused();
+        // Every drawn frame, whole or in part, draws or composes every texture the window shows
+        // (the scissor limits the pixels, not the draws): what none used is a look no longer shown.
+        _textures.ReleaseUnused();
     }
 
     /// <summary>
@@ -351,7 +352,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         if (_scene is null) throw new InvalidOperationException("there is no scene to draw");
         int width = (int)_runtime.CanvasSize.X, height = (int)_runtime.CanvasSize.Y;
         if (bytes < width * height * 4) throw new ArgumentException($"{width} x {height} RGBA8 needs {width * height * 4} bytes", "topFirst");
-        return Raylib.LoadRenderTexture(width, height);
+        return ColourTarget.Load(width, height);
     }
 
     private void DrawCanvasInto(RenderTexture2D target)

@@ -49,7 +49,7 @@ internal sealed class KeptLayer : IDisposable
         if (_picture.Texture.Width != width || _picture.Texture.Height != height)
         {
             if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
-            _picture = Raylib.LoadRenderTexture(width, height);
+            _picture = ColourTarget.Load(width, height);
         }
         DrawnVersion = version;
         Textures.Clear();

@@ -56,8 +56,18 @@ public sealed class Texture
     public void ReleasePixels()
     {
         if (_paint is null) return;
-        lock (_painting) _pixels = null;
+        lock (_painting)
+        {
+            if (_pixels is null) return;
+            Interlocked.Add(ref _bytesLetGo, _pixels.Length);
+            _pixels = null;
+        }
     }
+
+    private static long _bytesLetGo;
+
+    /// <summary>The bytes of artwork's memory copies let go so far, in all: the host collects them once enough are garbage.</summary>
+    public static long BytesLetGo => Interlocked.Read(ref _bytesLetGo);
 
     private static void CheckSize(int width, int height)
     {
