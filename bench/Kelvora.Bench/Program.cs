@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Running;
 using Kelvora.Bench;
 
-// "startup", "frames", "full-run", "loads", "soak", "round-trips" and "empty-window" measure whole programs; anything else goes to BenchmarkDotNet.
+// "startup", "frames", "full-run", "resize", "loads", "soak", "round-trips" and "empty-window" measure whole programs; anything else goes to BenchmarkDotNet.
 switch (args.FirstOrDefault())
 {
     case "startup":
@@ -10,6 +10,8 @@ switch (args.FirstOrDefault())
         return FrameProbe.Run(args.Skip(1).ToArray());
     case "full-run":
         return FullRun.Run(args.Skip(1).ToArray());
+    case "resize":
+        return ResizeProbe.Run(args.Skip(1).ToArray());
     case "soak":
         return Soak.Run(args.Skip(1).ToArray());
     case "loads":

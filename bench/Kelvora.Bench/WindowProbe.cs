@@ -50,12 +50,8 @@ public static class WindowProbe
         x.Pump();
         x.ForgetFirstDrawn();
         var clock = Stopwatch.StartNew();
-        using var p = Process.Start(start)!;
         var lines = new List<string>();
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
+        using var p = StartCollecting(start, lines);
         try
         {
             while (x.FirstDrawn == 0)
@@ -122,6 +118,17 @@ public static class WindowProbe
         x.Button(down: true);
         Thread.Sleep(80);
         x.Button(down: false);
+    }
+
+    /// <summary>Starts a program whose standard output and error lines are collected into <paramref name="lines"/> (locked while added to).</summary>
+    internal static Process StartCollecting(ProcessStartInfo start, List<string> lines)
+    {
+        var p = Process.Start(start)!;
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        return p;
     }
 
     internal static void WaitForLine(List<string> lines, string text, Process p)

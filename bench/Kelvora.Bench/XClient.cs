@@ -35,6 +35,8 @@ public sealed unsafe partial class XClient : IDisposable
     /// <summary>Frames each window has shown since it appeared (or since the count was last reset).</summary>
     public Dictionary<nint, int> Frames { get; } = new();
 
+    /// <summary>The size of each window's last drawn frame, as its damage reported it.</summary>
+    public Dictionary<nint, (int Width, int Height)> DrawnSize { get; } = new();
     /// <summary>Told of each frame a watched window shows, as its damage is read.</summary>
     public Action<nint>? Drawn { get; set; }
 
@@ -59,9 +61,11 @@ public sealed unsafe partial class XClient : IDisposable
                 }
                 else if (type == _damageEvent + XDamageNotify)
                 {
-                    // XDamageNotifyEvent: type, serial, send_event, display, drawable, damage.
+                    // XDamageNotifyEvent: type, serial, send_event, display, drawable, damage, level, more,
+                    // timestamp, area, and the drawable's geometry (x, y, width, height as shorts).
                     nint window = *(nint*)(e + 32);
                     nint damage = *(nint*)(e + 40);
+                    DrawnSize[window] = (*(ushort*)(e + 76), *(ushort*)(e + 78));
                     // Emptied, so the next frame reports again.
                     XDamageSubtract(_display, damage, 0, 0);
                     if (Frames.TryGetValue(window, out int n))
@@ -86,6 +90,13 @@ public sealed unsafe partial class XClient : IDisposable
     public void Button(bool down)
     {
         XTestFakeButtonEvent(_display, 1, down ? 1 : 0, 0);
+        XFlush(_display);
+    }
+
+    /// <summary>Resizes a window, as a window manager or a hand at its corner would.</summary>
+    public void Resize(nint window, int width, int height)
+    {
+        XResizeWindow(_display, window, (uint)width, (uint)height);
         XFlush(_display);
     }
 
@@ -141,6 +152,9 @@ public sealed unsafe partial class XClient : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XNextEvent(nint display, byte* e);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XResizeWindow(nint display, nint window, uint width, uint height);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XTranslateCoordinates(nint display, nint from, nint to, int x, int y, out int toX, out int toY, out nint child);

@@ -273,6 +273,9 @@ public sealed class WindowHost : IDisposable
 
     private void WaitForNextFrame(Stopwatch clock, double frameStart)
     {
+        // The frame that just read a new window size is followed at once by the one that draws
+        // it, so a resize is on screen a frame sooner.
+        if (Raylib.IsWindowResized()) return;
         int fps = _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60;
         double left = frameStart + 1.0 / fps - clock.Elapsed.TotalSeconds;
         if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));

@@ -19,26 +19,70 @@ public class MarkerCommandsTests
 
     private static TextInput Name7(TestHost host) => host.Scene.Find("Page7")!.Children.Single(c => c.Name == "NameInput").GetComponent<TextInput>()!;
 
+    private static string Card7Name(TestHost host) =>
+        host.Scene.Find("Player7")!.Children.Single(c => c.Name == "Card").Children.Single(c => c.Name == "Name").GetComponent<TextLabel>()!.Text;
+
     [Fact]
-    public void A_right_click_or_a_double_click_opens_the_players_page_and_the_double_click_readies_the_name()
+    public void A_right_click_opens_the_players_page()
+    {
+        var (host, at) = SheetAtPlayer7();
+        host.Scene.Find("EditPanel")!.Hide();
+        host.Runtime.Input.SetFrame(at, false, secondaryDown: true);
+        host.Runtime.RunFrame(TestHost.Frame);
+        host.Step();
+        Assert.True(host.Scene.Find("Page7")!.ActiveInHierarchy, "the right-click opened player 7's page");
+        Assert.Empty(host.Errors);
+    }
+
+    // How the typing on the pitch ends, and whether the name typed is the player's after it.
+    [Theory]
+    [InlineData("Enter", true)]
+    [InlineData("a click on the turf", true)]
+    [InlineData("Escape", false)]
+    public void A_double_click_types_the_name_over_the_pill_and_hands_it_to_the_players_page(string ending, bool kept)
     {
         var (host, at) = SheetAtPlayer7();
         var scene = host.Scene;
         scene.Find("EditPanel")!.Hide();
-        host.Runtime.Input.SetFrame(at, false, secondaryDown: true);
-        host.Runtime.RunFrame(TestHost.Frame);
-        host.Step();
-        Assert.True(scene.Find("Page7")!.ActiveInHierarchy, "the right-click opened player 7's page");
+        host.Click(at);
+        host.Click(at);
+        var field = scene.FindPath("Board/NameEditor")!.GetComponent<TextInput>()!;
+        Assert.Same(field, host.Runtime.Ui.Focused);
+        Assert.False(scene.Find("Page7")!.ActiveInHierarchy, "the page stays shut");
+        // Over the card's own name, and the name selected, so typing replaces it.
+        var pill = scene.FindPath("Board/Player7/Card/NamePill")!.Transform.CanvasRect;
+        Assert.True(field.Transform.CanvasRect.Contains(pill.Center), "the field lies over the name pill");
+        Assert.Equal("Player 7", field.SelectedText);
 
-        scene.Find("EditPanel")!.Hide();
-        host.Click(at);
+        host.Runtime.Input.AddText("Saka");
+        host.Step();
+        Assert.Equal("Player 7", Card7Name(host));
+        if (ending == "Enter") host.PressKey(Key.Enter);
+        else if (ending == "Escape") host.PressKey(Key.Escape);
+        else host.Click(new Vector2(540, 700));
+        host.Step();
+
+        Assert.False(field.Owner.ActiveSelf, "the field is put away");
+        Assert.Equal(kept ? "Saka" : "Player 7", Name7(host).Text);
+        Assert.Equal(kept ? "Saka" : "Player 7", Card7Name(host));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void The_selected_player_wears_a_mark_that_follows_them_and_goes_with_a_press_on_the_turf()
+    {
+        var (host, at) = SheetAtPlayer7();
+        var mark = host.Scene.FindPath("Board/SelectedMark")!;
+        Assert.False(mark.ActiveSelf);
         host.Click(at);
         host.Step();
-        Assert.True(scene.Find("Page7")!.ActiveInHierarchy, "the double-click opened player 7's page");
-        Assert.Same(Name7(host), host.Runtime.Ui.Focused);
-        host.Type(Name7(host), "Saka");
-        Assert.Equal("Saka", scene.Find("Player7")!.Children.Single(c => c.Name == "Card").Children.Single(c => c.Name == "Name").GetComponent<TextLabel>()!.Text);
-        Assert.Empty(host.Errors);
+        Assert.True(mark.ActiveSelf && mark.WindowOnly);
+        host.PressKey(Key.Right);
+        host.Step();
+        Assert.Equal(host.Scene.Find("Player7")!.Transform.Position, mark.Transform.Position);
+        host.Click(new Vector2(540, 700));
+        host.Step();
+        Assert.False(mark.ActiveSelf, "a press on bare turf lets the player go");
     }
 
     [Fact]

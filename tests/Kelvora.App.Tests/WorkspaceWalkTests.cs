@@ -25,10 +25,7 @@ public class WorkspaceWalkTests
     [InlineData(1280, 800)]
     public void Every_toolbar_and_panel_state_leaves_every_control_uncovered_and_no_panels_overlapping(int windowWidth, int windowHeight)
     {
-        var host = AppHost.Create();
-        host.Runtime.WindowSize = new Vector2(windowWidth, windowHeight);
-        host.Load(KelvoraScenes.TeamSheet);
-        host.Step();
+        var host = SheetIn(windowWidth, windowHeight);
         var scene = host.Scene;
         var visited = 0;
         Check(host, "the sheet as it opens");
@@ -61,6 +58,31 @@ public class WorkspaceWalkTests
         Press(host, "Collapse");
         Press(host, "Tools");
         Check(host, "the handle pressed");
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    public void The_no_ads_offer_covers_the_whole_window_so_nothing_under_it_is_pressed_or_dragged(int windowWidth, int windowHeight)
+    {
+        var host = SheetIn(windowWidth, windowHeight);
+        var scene = host.Scene;
+        Press(host, "NoAdsButton");
+        var panel = scene.Find("NoAdsPanel")!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(new CanvasRect(0, 0, scene.ViewWidth, 1920), panel.Transform.CanvasRect);
+        Assert.Equal(scene.ViewWidth / 2, scene.Find("NoAdsCard")!.Transform.CanvasRect.Center.X, 1);
+        var reachable = scene.Components.OfType<Selectable>().Where(UiInput.IsUncovered).ToList();
+        Assert.All(reachable, c => Assert.True(Under(c.Owner, "NoAdsPanel"), $"'{c.Owner.Name}' can be pressed through the offer"));
+
+        var player = scene.Find("Player9")!.Transform;
+        var before = player.Position;
+        var at = scene.Camera.WorldToScreen(new Vector2(before.X, before.Y));
+        host.Pointer(at, true);
+        host.Pointer(at + new Vector2(150, 150), true);
+        host.Pointer(at + new Vector2(150, 150), false);
+        Assert.Equal(before, player.Position);
         Assert.Empty(host.Errors);
     }
 
@@ -230,6 +252,16 @@ public class WorkspaceWalkTests
         Press(host, "Menu4Tab");
         Assert.Equal("Save the picture (Ctrl+S)", RestOn("SaveSheet"));
         Assert.Null(RestOn("ShareSheet"));
+    }
+
+    /// <summary>The team sheet in a window of the size given, laid out for it.</summary>
+    private static TestHost SheetIn(int windowWidth, int windowHeight)
+    {
+        var host = AppHost.Create();
+        host.Runtime.WindowSize = new Vector2(windowWidth, windowHeight);
+        host.Load(KelvoraScenes.TeamSheet);
+        host.Step();
+        return host;
     }
 
     private static bool Under(SceneObject obj, string ancestor)

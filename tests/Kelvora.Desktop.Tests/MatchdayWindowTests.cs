@@ -7,8 +7,8 @@ public class MatchdayWindowTests
     private static readonly (float x, float y, float w, float h)[] Outside =
         [(0, 250, 36, 1420), (1044, 250, 36, 1420), (50, 1683, 980, 14)];
 
-    // A card's pill is navy, its shirt white; the grey stands are neither.
-    private static bool CardColour((byte r, byte g, byte b) c) => c.b > c.r + 15 || c.r > 200 && c.g > 200 && c.b > 200;
+    // A card's pill is navy, its shirt white; the grey stands are neither, nor is the green mark round the player last dragged.
+    private static bool CardColour((byte r, byte g, byte b) c) => c.b > c.r + 15 && c.b >= c.g || c.r > 200 && c.g > 200 && c.b > 200;
 
     [WindowFact]
     public void In_every_formation_markers_dragged_past_the_edges_and_into_the_corners_stay_whole_on_the_pitch()

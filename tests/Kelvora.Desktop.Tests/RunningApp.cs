@@ -54,7 +54,10 @@ public sealed class RunningApp : IDisposable
 
     private static string NewDataDir() => Path.Combine(Path.GetTempPath(), "kelvora-window-" + Guid.NewGuid().ToString("N")[..8]);
 
-    private static RunningApp StartIn(string dataDir, IReadOnlyDictionary<string, string> environment, string[] extraArgs)
+    /// <summary>Starts Kelvora on <paramref name="dataDir"/> with no size given, so the window opens as the program itself decides (as it was left, say).</summary>
+    public static RunningApp StartUnsized(string dataDir) => StartIn(dataDir, new Dictionary<string, string>(), [], sized: false);
+
+    private static RunningApp StartIn(string dataDir, IReadOnlyDictionary<string, string> environment, string[] extraArgs, bool sized = true)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -64,7 +67,8 @@ public sealed class RunningApp : IDisposable
             RedirectStandardInput = true,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"));
-        foreach (var a in new[] { "--data-dir", dataDir, "--window", "540x960" }.Concat(extraArgs)) start.ArgumentList.Add(a);
+        string[] size = sized ? ["--window", "540x960"] : [];
+        foreach (var a in new[] { "--data-dir", dataDir }.Concat(size).Concat(extraArgs)) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = VirtualScreen.Name;
         start.Environment[TestProbe.Variable] = "1";
         foreach (var (name, value) in environment) start.Environment[name] = value;
@@ -122,6 +126,52 @@ public sealed class RunningApp : IDisposable
         // An object on the pitch has no rectangle of its own: what is hit there is the pitch's.
         if (width > 0 && words[6] != name) throw new Xunit.Sdk.XunitException($"a click on '{path}' lands on '{words[6]}'");
         return (x, y, width, height);
+    }
+
+    /// <summary>Double-clicks the middle of the object at <paramref name="path"/>: two presses a frame long, a frame apart.</summary>
+    public void DoubleClick(string path)
+    {
+        var (x, y, width, height) = Find(path);
+        MoveTo(x + width / 2, y + height / 2);
+        for (int i = 0; i < 2; i++)
+        {
+            Tool("xdotool", "mousedown", "1");
+            WaitFrames(1);
+            Tool("xdotool", "mouseup", "1");
+            WaitFrames(1);
+        }
+        WaitFrames(2);
+    }
+
+    /// <summary>Clicks the secondary (right) button on the middle of the object at <paramref name="path"/>, held for a few frames.</summary>
+    public void RightClick(string path)
+    {
+        var (x, y, width, height) = Find(path);
+        MoveTo(x + width / 2, y + height / 2);
+        Tool("xdotool", "mousedown", "3");
+        WaitFrames(2);
+        Tool("xdotool", "mouseup", "3");
+        WaitFrames(3);
+    }
+
+    /// <summary>Whether the object at <paramref name="path"/> is on the scene and shown.</summary>
+    public bool IsShown(string path) => Ask($"find {path}").Split(' ') is [_, _, _, _, _, "shown", ..];
+
+    /// <summary>The middle of the object at <paramref name="path"/> in canvas pixels, where screenshots are read.</summary>
+    public (float x, float y) OnCanvas(string path)
+    {
+        var (x, y, width, height) = Find(path);
+        var canvas = CanvasInWindow();
+        float scale = canvas.width / CanvasWidth;
+        return ((x + width / 2 - canvas.x) / scale, (y + height / 2 - canvas.y) / scale);
+    }
+
+    /// <summary>The window's place and size on the screen, as the X server has them.</summary>
+    public (int x, int y, int width, int height) WindowGeometry()
+    {
+        var values = Tool("xdotool", "getwindowgeometry", "--shell", WindowId).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
     /// <summary>Where the widget at <paramref name="path"/> is drawn, in canvas coordinates, whatever lies over it.</summary>
@@ -255,10 +305,18 @@ public sealed class RunningApp : IDisposable
     public Screenshot Capture()
     {
         var canvas = Ask("canvas").Split(' ');
+        return Shoot((Number(canvas[1]), Number(canvas[2]), Number(canvas[3]), Number(canvas[4])));
+    }
+
+    /// <summary>The window's picture read in the window's own pixels, wherever the canvas is.</summary>
+    public Screenshot CaptureWindow() => Shoot((0, 0, CanvasWidth, CanvasHeight));
+
+    private Screenshot Shoot((float x, float y, float width, float height) canvas)
+    {
         // Not in the data folder: a test may give the program one that takes no writes.
         string file = Path.Combine(Path.GetTempPath(), $"kelvora-shot-{Guid.NewGuid():N}.xwd");
         Tool("xwd", "-silent", "-id", WindowId, "-out", file);
-        var shot = Screenshot.FromXwd(File.ReadAllBytes(file), (Number(canvas[1]), Number(canvas[2]), Number(canvas[3]), Number(canvas[4])));
+        var shot = Screenshot.FromXwd(File.ReadAllBytes(file), canvas);
         File.Delete(file);
         return shot;
     }

@@ -37,13 +37,88 @@ public class WorkspaceWindowTests
         }
     }
 
+    // Strips of the wide 1280 x 800 window beside the middle, where a modal layer's card never lies: the sheet's left and the column's right.
+    private static readonly (int x, int y, int w, int h)[] Beside = [(200, 100, 180, 600), (900, 100, 180, 690)];
+
+    private static int Brightness((byte r, byte g, byte b) c) => c.r + c.g + c.b;
+
+    /// <summary>
+    /// Whether every clearly lit pixel of <paramref name="before"/> beside the middle is at most
+    /// <paramref name="share"/> as bright in <paramref name="now"/>, give or take the dim's own colour.
+    /// </summary>
+    private static bool DimmedBeside(Screenshot before, Screenshot now, double share)
+    {
+        int lit = 0;
+        foreach (var (x0, y0, w, h) in Beside)
+            for (int y = y0; y < y0 + h; y += 3)
+                for (int x = x0; x < x0 + w; x += 3)
+                {
+                    int was = Brightness(before.At(x, y));
+                    if (was < 150) continue;
+                    lit++;
+                    if (Brightness(now.At(x, y)) > share * was + 40) return false;
+                }
+        return lit > 200;
+    }
+
+    /// <summary>Waits for a modal layer dimming the whole window over <paramref name="under"/>, puts it away with Escape and waits for the window as it was.</summary>
+    private static void DimsAllTillEscape(RunningApp app, Screenshot under, double share, string what)
+    {
+        app.WaitFor(_ => DimmedBeside(under, app.CaptureWindow(), share), $"{what} dimming the whole window");
+        app.Key("Escape");
+        app.WaitFor(_ => !DimmedBeside(under, app.CaptureWindow(), 0.9), $"{what} put away by Escape");
+    }
+
     [WindowFact]
-    public void Resizing_between_the_layouts_twenty_times_keeps_the_formation_and_draws_the_sheet_each_time()
+    public void In_a_wide_window_the_offer_the_advert_the_chooser_and_the_shortcuts_cover_all_of_it_and_block_what_is_under_them()
+    {
+        using var app = RunningApp.Start("--window", "1280x800");
+        app.Click("Play");
+        app.WaitFor(s => Pitch(s) > 0, "the sheet");
+        app.WaitFrames(30);
+        var sheet = app.CaptureWindow();
+
+        app.Key("F1");
+        DimsAllTillEscape(app, sheet, 0.2, "the shortcuts");
+
+        app.Click("NoAdsButton");
+        app.WaitFor(_ => DimmedBeside(sheet, app.CaptureWindow(), 0.45), "the offer dimming the whole window");
+        var player = app.Find("Board/Player9");
+        app.Drag("Board/Player9", 540, 700, steps: 6);
+        app.Click("NoAdsClose");
+        Assert.Equal(player, app.Find("Board/Player9"));
+
+        app.Click("UI/Toolbar/Menu4Tab");
+        app.Click("OpenImport");
+        app.WaitFrames(5);
+        var import = app.CaptureWindow();
+        app.Click("FromDisk");
+        DimsAllTillEscape(app, import, 0.5, "the chooser");
+
+        app.Click("NoAdsButton");
+        app.Click("WatchVideo");
+        // The advert's own backdrop from corner to corner.
+        (int x, int y)[] corners = [(4, 4), (1275, 4), (4, 795), (1275, 795), (300, 400), (1000, 400)];
+        app.WaitFor(_ =>
+        {
+            var window = app.CaptureWindow();
+            return corners.All(p => window.Near(p.x, p.y, 36, 18, 72, 6));
+        }, "the advert over the whole window");
+    }
+
+    [WindowFact]
+    public void Resizing_between_the_layouts_twenty_times_keeps_every_choice_and_the_open_panel_and_draws_the_sheet_each_time()
     {
         using var app = RunningApp.Start();
         app.OpenTeamSheet();
         app.Key("ctrl+4");
+        app.Click("UI/Toolbar/Menu1/OpenFormation");
         app.WaitFrames(40);
+        // Every choice of the sheet is in its line-up file within a second of being made.
+        var lineup = Path.Combine(app.DataDir, "data", "lineups");
+        Thread.Sleep(1500);
+        var kept = Lineups(lineup);
+        Assert.NotEqual("", kept);
         var before = app.Find("Board/Player5");
         var canvasBefore = app.CanvasInWindow();
         // Per window pixel of the sheet: the share of the pitch's top that is turf.
@@ -62,6 +137,47 @@ public class WorkspaceWindowTests
             // The same place on the sheet, whatever the window: the formation and the marker stayed.
             Assert.Equal((before.x - canvasBefore.x) / canvasBefore.width, (marker.x - canvas.x) / canvas.width, 0.01);
             Assert.Equal((before.y - canvasBefore.y) / canvasBefore.height, (marker.y - canvas.y) / canvas.height, 0.01);
+            Assert.True(app.IsShown("UI/FormationPanel"), $"the formation panel closed at resize {i + 1}");
         }
+        Thread.Sleep(1500);
+        Assert.Equal(kept, Lineups(lineup));
+    }
+
+    private static string Lineups(string folder) =>
+        string.Join("\n", Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f => Path.GetFileName(f) + ": " + File.ReadAllText(f)));
+
+    [WindowFact]
+    public void F11_puts_the_window_on_the_whole_screen_and_back()
+    {
+        using var app = RunningApp.Start();
+        app.OpenTeamSheet();
+        var window = app.WindowGeometry();
+        app.Key("F11");
+        app.WaitFor(_ => app.WindowGeometry() is { width: 1280, height: 1024 }, "the window on the whole 1280 x 1024 screen");
+        app.WaitFor(_ => app.CanvasInWindow().height == 1024, "the sheet drawn at the screen's height");
+        app.Key("F11");
+        app.WaitFor(_ => app.WindowGeometry() == window, $"the window back at {window}");
+    }
+
+    [WindowFact]
+    public void The_next_run_opens_the_window_where_and_as_large_as_the_last_one_left_it()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "kelvora-place-" + Guid.NewGuid().ToString("N")[..8]);
+        string kept = dataDir + "-again";
+        using (var first = RunningApp.StartUnsized(dataDir))
+        {
+            // A first run on a landscape screen opens wide.
+            var opened = first.WindowGeometry();
+            Assert.True(opened.width > opened.height, $"the first window is {opened.width} x {opened.height}, not wide");
+            RunningApp.Tool("xdotool", "windowsize", "--sync", first.WindowId, "900", "700");
+            RunningApp.Tool("xdotool", "windowmove", "--sync", first.WindowId, "50", "60");
+            first.WaitFrames(5);
+            Assert.Equal(0, first.Terminate(TimeSpan.FromSeconds(10)));
+            var file = Path.Combine("config", "window.json");
+            Directory.CreateDirectory(Path.Combine(kept, "config"));
+            File.Copy(Path.Combine(dataDir, file), Path.Combine(kept, file));
+        }
+        using var second = RunningApp.StartUnsized(kept);
+        Assert.Equal((50, 60, 900, 700), second.WindowGeometry());
     }
 }

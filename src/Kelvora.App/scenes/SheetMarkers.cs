@@ -37,6 +37,35 @@ public static class SheetMarkers
         return markers;
     }
 
+    /// <summary>The selected player's mark: a lit plate round the card, on the turf under it, shown in the window only.</summary>
+    public static Image SelectionMark(SceneObject board)
+    {
+        var mark = Image(board, "SelectedMark", 0, 0, 264, 252, Theme.Accent.WithAlpha(0.22f), 44);
+        var obj = mark.Owner;
+        obj.Transform.LocalScale = new Vector2(Pixel, Pixel);
+        obj.WindowOnly = true;
+        mark.OutlineWidth = 5;
+        mark.OutlineTint = Theme.Accent.WithAlpha(0.9f);
+        obj.Hide();
+        return mark;
+    }
+
+    /// <summary>The field a name is typed into on the pitch, over the card's name pill and a little wider; shown in the window only.</summary>
+    public static TextInput NameEditor(SceneObject board)
+    {
+        var obj = board.Scene.CreateObject("NameEditor", board);
+        obj.Transform.LocalScale = new Vector2(Pixel, Pixel);
+        obj.Transform.Size = new Vector2(300, 60);
+        obj.WindowOnly = true;
+        var field = obj.AddComponent<TextInput>();
+        field.FontSize = 30;
+        field.TextColor = Theme.Text;
+        field.BackgroundColor = Theme.Night;
+        field.Placeholder = "Name";
+        obj.Hide();
+        return field;
+    }
+
     private static PlayerMarker Marker(SceneObject board, int index)
     {
         var scene = board.Scene;

@@ -41,11 +41,14 @@ public static class TeamSheetScene
         var board = scene.CreateObject("Board");
         board.AddComponent<Animator>();
         var pitch = Pitch(board);
+        // Between the pitch and the cards, so the mark lies on the turf under the player.
+        var mark = SheetMarkers.SelectionMark(board);
         var markers = SheetMarkers.Build(board);
 
         var decor = Ui.Canvas(scene, "Decor");
         var ui = Ui.Canvas(scene, "UI");
-        shell.AddComponent<WorkspaceLayout>().Controls = ui;
+        var layout = shell.AddComponent<WorkspaceLayout>();
+        layout.Controls = ui;
         // Kept as pictures while the markers move over and under them.
         sheet.CachedLayer = pitch.Owner.CachedLayer = ui.CachedLayer = true;
         var panels = SheetPanels.Build(ui, markers, header, manager, PanelX, PanelWidth, PanelBottom, ToolbarTop);
@@ -83,18 +86,19 @@ public static class TeamSheetScene
         var list = LineupsUi.Build(ui, scene.CreateObject("LineupControls", ui), PanelX, PanelBottom - LineupsUi.Height, PanelWidth, LineupsUi.Height);
         var textPage = sheetPlaces.ToolbarPages[2];
         Ui.Button(textPage, "OpenLineups", 314, 0, 300, textPage.Transform.Size.Y - 8, "Line-ups").Clicked.Bind(list, nameof(LineupList.Open));
-        // Last, so the offer's panel covers everything else; the premium kits work only during ad-free time.
-        AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
         StyleOpeners(sheetPlaces);
+        var history = HistoryControls(ui, textPage);
+        // Last of the controls, so the offer's panel covers every one of them, in either layout;
+        // the premium kits work only during ad-free time.
+        var offer = AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
+        layout.Modals.Add(offer.Offer.Ad!);
         Policy(sheetPlaces);
         SheetShortcuts.Register(sheetPlaces, export);
         Marks(sheetPlaces);
-        MarkerCommands(sheetPlaces);
+        MarkerCommands(sheetPlaces, mark);
         // Last of all: it finds every control above, and starts after them to put the line-up back.
         var keeper = scene.CreateObject("Lineup").AddComponent<LineupKeeper>();
-        History(ui, keeper, list);
-        Ui.Button(textPage, "CopyLineup", 628, 0, 200, textPage.Transform.Size.Y - 8, "Copy").Clicked.Bind(keeper, nameof(LineupKeeper.CopyAsText));
-        Ui.Button(textPage, "PasteLineup", 842, 0, 200, textPage.Transform.Size.Y - 8, "Paste").Clicked.Bind(keeper, nameof(LineupKeeper.PasteText));
+        History(keeper, list, history);
         return sheetPlaces;
     }
 
@@ -155,14 +159,19 @@ public static class TeamSheetScene
     }
 
     /// <summary>Selecting, double-clicking and right-clicking a player on the pitch; Delete and the arrows on the one selected.</summary>
-    private static void MarkerCommands(TeamSheet sheet)
+    private static void MarkerCommands(TeamSheet sheet, Image mark)
     {
         var scene = sheet.Scene;
         var commands = sheet.Board.AddComponent<MarkerCommands>();
         commands.Editor = scene.Find("OpenEdit")!.GetComponent<Button>();
+        commands.Mark = mark;
+        // Last on the board, so it lies over every card.
+        var editor = commands.NameEditor = SheetMarkers.NameEditor(sheet.Board);
+        editor.EditEnded.Bind(commands, nameof(Workspace.MarkerCommands.EndNameEdit));
         for (int i = 0; i < sheet.Markers.Count; i++)
         {
             commands.Markers.Add(sheet.Markers[i].Object);
+            commands.NameLabels.Add(sheet.Markers[i].Name);
             commands.Pages.Add(scene.Find($"_{i + 1}")!.GetComponent<Button>()!);
             commands.Names.Add(scene.Find($"Page{i + 1}")!.Children.Single(c => c.Name == "NameInput").GetComponent<TextInput>()!);
         }
@@ -194,21 +203,32 @@ public static class TeamSheetScene
         panel.Close.Clicked.Bind(toggle, nameof(PanelToggle.Close));
     }
 
+    /// <summary>The line-up's own buttons: undo and redo in the header's top corner, over the sheet but never in its pictures, and copy and paste on the text page.</summary>
+    private sealed record LineupButtons(Button Undo, Button Redo, Button Copy, Button Paste);
+
+    private static LineupButtons HistoryControls(SceneObject ui, SceneObject textPage) => new(
+        Ui.Button(ui, "Undo", 16, 8, 124, 60, "Undo", size: Theme.SmallSize),
+        Ui.Button(ui, "Redo", 148, 8, 124, 60, "Redo", size: Theme.SmallSize),
+        Ui.Button(textPage, "CopyLineup", 628, 0, 200, textPage.Transform.Size.Y - 8, "Copy"),
+        Ui.Button(textPage, "PasteLineup", 842, 0, 200, textPage.Transform.Size.Y - 8, "Paste"));
+
     /// <summary>
-    /// Undo and redo, in the header's top corner, over the sheet but never in its pictures; and the
-    /// line-up's keys: undo, redo, a new line-up and the list work while typing too; outside a text
-    /// field Ctrl+Shift+C and Ctrl+V copy and paste the line-up as text (Ctrl+C alone copies the picture).
+    /// The line-up's buttons bound, and its keys: undo, redo, a new line-up and the list work while
+    /// typing too; outside a text field Ctrl+Shift+C and Ctrl+V copy and paste the line-up as text
+    /// (Ctrl+C alone copies the picture).
     /// </summary>
-    private static void History(SceneObject ui, LineupKeeper keeper, LineupList list)
+    private static void History(LineupKeeper keeper, LineupList list, LineupButtons controls)
     {
         var buttons = keeper.Owner.AddComponent<HistoryButtons>();
         buttons.keeper = keeper;
-        var undo = buttons.undo = Ui.Button(ui, "Undo", 16, 8, 124, 60, "Undo", size: Theme.SmallSize);
-        var redo = buttons.redo = Ui.Button(ui, "Redo", 148, 8, 124, 60, "Redo", size: Theme.SmallSize);
+        var undo = buttons.undo = controls.Undo;
+        var redo = buttons.redo = controls.Redo;
         undo.Clicked.Bind(keeper, nameof(LineupKeeper.Undo));
         redo.Clicked.Bind(keeper, nameof(LineupKeeper.Redo));
+        controls.Copy.Clicked.Bind(keeper, nameof(LineupKeeper.CopyAsText));
+        controls.Paste.Clicked.Bind(keeper, nameof(LineupKeeper.PasteText));
 
-        var keys = ui.Scene.Shortcuts;
+        var keys = keeper.Scene.Shortcuts;
         keys.Add(new Shortcut(Key.Z, KeyModifiers.Control, "Undo", keeper.Undo, WhileTyping: true, Command: undo));
         keys.Add(new Shortcut(Key.Z, KeyModifiers.Control | KeyModifiers.Shift, "Redo", keeper.Redo, WhileTyping: true, Command: redo));
         keys.Add(new Shortcut(Key.Y, KeyModifiers.Control, "Redo", keeper.Redo, WhileTyping: true));

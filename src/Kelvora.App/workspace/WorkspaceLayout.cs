@@ -19,6 +19,13 @@ public sealed class WorkspaceLayout : Component
     /// <summary>The root of the controls, moved into the column when the window is wide.</summary>
     public SceneObject? Controls;
 
+    /// <summary>
+    /// The layers among the controls that cover the whole window while they show (the offer):
+    /// when wide they reach over the sheet too, so nothing under them is pressed or dragged,
+    /// and what they hold moves to the window's middle.
+    /// </summary>
+    public List<SceneObject> Modals = new();
+
     private bool? _wide;
 
     public bool Wide => _wide == true;
@@ -36,9 +43,22 @@ public sealed class WorkspaceLayout : Component
         var canvas = Runtime.CanvasSize;
         bool wide = FitsWide(Runtime.WindowSize, canvas);
         if (wide == _wide) return;
+        bool wasWide = _wide == true;
         _wide = wide;
         Scene.ViewWidth = canvas.X + (wide ? ColumnWidth : 0);
         var at = Controls!.Transform.LocalPosition;
         Controls.Transform.LocalPosition = new Vector3(wide ? canvas.X : 0, at.Y, at.Z);
+        foreach (var modal in Modals) Cover(modal, canvas, wide, wasWide);
+    }
+
+    private static void Cover(SceneObject modal, Vector2 canvas, bool wide, bool wasWide)
+    {
+        var t = modal.Transform;
+        t.LocalPosition = t.LocalPosition with { X = wide ? -canvas.X : 0 };
+        t.Size = t.Size with { X = canvas.X + (wide ? ColumnWidth : 0) };
+        if (wide == wasWide) return;
+        float shift = (wide ? 1 : -1) * ColumnWidth / 2;
+        foreach (var child in modal.Children)
+            child.Transform.LocalPosition += new Vector3(shift, 0, 0);
     }
 }

@@ -45,6 +45,8 @@ public sealed class FileChooserOverlay : IOverlay
 
     public long Version => _chooser.Version;
 
+    public Color? WindowBackdrop => Backdrop;
+
     /// <summary>The canvas rectangle of row <paramref name="row"/> of the list (0 is the top one in view).</summary>
     internal static CanvasRect RowRect(int row) => new(List.X, List.Y + row * RowHeight, List.Width, RowHeight);
 
@@ -92,7 +94,6 @@ public sealed class FileChooserOverlay : IOverlay
 
     public void Draw(ITextDrawer text, TextureCache textures)
     {
-        Raylib.DrawRectangle(0, 0, 4096, 4096, Backdrop);
         Shapes.Rounded(Card, 22, CardColor);
         text.Draw(0, _chooser.Title, new Vector2(Card.X + 40, Card.Y + 30), 56, Text);
         text.Draw(0, Elide(text, _chooser.Folder, 32, Card.Width - 80), new Vector2(Card.X + 40, Card.Y + 112), 32, Muted);

@@ -31,6 +31,8 @@ public sealed class AdOverlay(LocalAdsSdk ads) : IOverlay
 
     public long Version => ads.Version;
 
+    public Color? WindowBackdrop => Backdrop;
+
     public void Draw(ITextDrawer text, TextureCache textures)
     {
         if (ads.OnScreen is not { } show) return;

@@ -56,7 +56,18 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     public Vector2 CanvasSize => _runtime.CanvasSize;
 
     /// <summary>Where the scene sits in the window now.</summary>
-    public SceneView View => Layout(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), ViewSize);
+    public SceneView View => Layout(WindowSize, ViewSize);
+
+    /// <summary>Where a modal layer (an advert, the chooser, the shortcuts) sits: the canvas's shape in the middle of the window, whatever the layout.</summary>
+    public SceneView ModalView => SceneView.Letterbox(WindowSize, _runtime.CanvasSize);
+
+    /// <summary>Whether a modal layer covers the window: then the pointer is read where it is drawn.</summary>
+    public bool ModalShown => AnyModal(_overlays) || AnyModal(_windowOverlays);
+
+    /// <summary>How the pointer and the window tests map canvas pixels to the window now: the modal layer's way while one shows, else the scene's.</summary>
+    private SceneView InputView => ModalShown ? ModalView : View;
+
+    private static Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>What the window shows of the scene, in canvas pixels: the canvas, and the column of controls beside it when the scene has one.</summary>
     private Vector2 ViewSize => new(_scene?.ViewWidth ?? _runtime.CanvasSize.X, _runtime.CanvasSize.Y);
@@ -67,12 +78,12 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     /// <summary>Layers drawn over the scene in the window only (messages), so captures never hold them.</summary>
     public void AddWindowOverlay(IOverlay overlay) => _windowOverlays.Add(overlay);
 
-    /// <summary>Where the canvas sits in the window, in window pixels.</summary>
-    public Rectangle CanvasInWindow() => View.Area(_runtime.CanvasSize);
+    /// <summary>Where the canvas sits in the window, in window pixels (the modal layer's canvas while one shows).</summary>
+    public Rectangle CanvasInWindow() => InputView.Area(_runtime.CanvasSize);
 
-    public Vector2 CanvasToWindow(Vector2 canvas) => View.ToWindow(canvas);
+    public Vector2 CanvasToWindow(Vector2 canvas) => InputView.ToWindow(canvas);
 
-    public Vector2 WindowToCanvas(Vector2 window) => View.ToCanvas(window);
+    public Vector2 WindowToCanvas(Vector2 window) => InputView.ToCanvas(window);
 
     /// <summary>Takes the frame's scene; it is drawn when the frame is presented, and only if something changed.</summary>
     public void Render(Scene scene)
@@ -167,12 +178,11 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         DrawTarget.LimitTo(whole ? null : part);
         Raylib.ClearBackground(Letterbox);
         DrawScene(scene, view.Camera(), window, keptLayers: true);
-        Raylib.BeginMode2D(view.Camera());
-        CanvasBlend.Begin();
-        foreach (var overlay in _windowOverlays)
-            if (overlay.Visible) overlay.Draw(_text, _textures);
-        Raylib.EndBlendMode();
-        Raylib.EndMode2D();
+        var modal = ModalView;
+        var modalTarget = target with { Scale = modal.Scale * pixelsPerWindowPixel, OffsetX = modal.Offset.X * pixelsPerWindowPixel, OffsetY = modal.Offset.Y * pixelsPerWindowPixel };
+        DrawOverlays(_overlays, window, (view, target), (modal, modalTarget));
+        DrawOverlays(_windowOverlays, window, (view, target), (modal, modalTarget));
+        DrawTarget.Current = target;
         DrawTarget.LimitTo(null);
         if (_subBuffer is { } sub && !resized)
         {
@@ -189,6 +199,38 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         // Every drawn frame, whole or in part, draws or composes every texture the window shows
         // (the scissor limits the pixels, not the draws): what none used is a look no longer shown.
         _textures.ReleaseUnused();
+    }
+
+    /// <summary>
+    /// Draws the overlays shown over the window: a modal one fills the whole window with its
+    /// backdrop and lies in the canvas's shape in the window's middle, the others lie where the
+    /// scene is.
+    /// </summary>
+    private void DrawOverlays(List<IOverlay> overlays, Vector2 window, (SceneView View, DrawTarget Target) scene, (SceneView View, DrawTarget Target) modal)
+    {
+        foreach (var overlay in overlays)
+        {
+            if (!overlay.Visible) continue;
+            var (view, target) = scene;
+            if (overlay.WindowBackdrop is { } backdrop)
+            {
+                Raylib.DrawRectangleV(Vector2.Zero, window, backdrop);
+                (view, target) = modal;
+            }
+            DrawTarget.Current = target;
+            Raylib.BeginMode2D(view.Camera());
+            CanvasBlend.Begin();
+            overlay.Draw(_text, _textures);
+            Raylib.EndBlendMode();
+            Raylib.EndMode2D();
+        }
+    }
+
+    private static bool AnyModal(List<IOverlay> overlays)
+    {
+        foreach (var overlay in overlays)
+            if (overlay.Visible && overlay.WindowBackdrop is not null) return true;
+        return false;
     }
 
     /// <summary>
@@ -402,7 +444,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// The scene's shown objects in draw order, each kept layer as its picture when
-    /// <paramref name="keptLayers"/>, then the open dropdown's list and the overlays.
+    /// <paramref name="keptLayers"/> (the window; without them it is a picture, which leaves out
+    /// what is the window's only and holds the overlays), then the open dropdown's list.
     /// </summary>
     private void DrawScene(Scene scene, Camera2D camera, Vector2 targetSize, bool keptLayers)
     {
@@ -413,7 +456,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         for (int i = 0; i < order.Count; i++)
         {
             var obj = order[i];
-            if (!obj.ActiveInHierarchy)
+            if (!obj.ActiveInHierarchy || (!keptLayers && obj.WindowOnly))
             {
                 i = _subtreeEnd[i] - 1;
                 continue;
@@ -430,8 +473,10 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             DrawWidgetsOf(obj, caretOn);
         }
         if (_runtime.Ui.OpenDropdown is { } open) DrawDropdownList(open);
-        foreach (var overlay in _overlays)
-            if (overlay.Visible) overlay.Draw(_text, _textures);
+        // In the window the overlays are drawn after the scene, each where it belongs.
+        if (!keptLayers)
+            foreach (var overlay in _overlays)
+                if (overlay.Visible) overlay.Draw(_text, _textures);
         Raylib.EndBlendMode();
         Raylib.EndMode2D();
     }
@@ -568,6 +613,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         {
             Raylib.DrawRectangleRec(Shapes.ToRect(rect), color);
         }
+        if (image.OutlineWidth > 0 && image.Sprite is null) Shapes.RoundedOutline(rect, image.CornerRadius, image.OutlineWidth, Shapes.ToColor(image.OutlineTint));
         if (image.Owner.GetComponent<Selectable>() is { Marked: true }) MarkBar(rect);
         if (image.Owner.GetComponent<Selectable>() is { Focused: true } && _runtime.Ui.KeyboardFocus)
             FocusRing(rect, image.CornerRadius);
@@ -788,6 +834,13 @@ public interface IOverlay
 
     /// <summary>Moves whenever what it draws changes.</summary>
     long Version { get; }
+
+    /// <summary>
+    /// For a modal layer, which has the input to itself, what fills the whole window under it
+    /// (it is then drawn in the canvas's shape in the window's middle, whatever the layout); null
+    /// for a layer that lies over the scene where the scene is.
+    /// </summary>
+    Color? WindowBackdrop => null;
 
     void Draw(ITextDrawer text, TextureCache textures);
 }

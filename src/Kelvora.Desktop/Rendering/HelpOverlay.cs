@@ -12,7 +12,7 @@ namespace Kelvora.Desktop.Rendering;
 /// </summary>
 public sealed class HelpOverlay : IOverlay, IScreenLayer
 {
-    private const float Width = 1080, Height = 1920;
+    private const float Height = 1920;
     private const float CardX = 70, CardWidth = 940, Pad = 50;
     private const float TitleSize = 58, RowSize = 34, RowHeight = 52, KeysWidth = 330;
     private const string Title = "Keyboard shortcuts";
@@ -31,6 +31,8 @@ public sealed class HelpOverlay : IOverlay, IScreenLayer
     public bool Visible => _open;
 
     public long Version { get; private set; }
+
+    public Color? WindowBackdrop => Dim;
 
     public void Open()
     {
@@ -66,7 +68,6 @@ public sealed class HelpOverlay : IOverlay, IScreenLayer
         var rows = Rows();
         float cardHeight = Pad + TitleSize + 40 + rows.Count * RowHeight + 30 + RowSize + Pad;
         float y = MathF.Max(40, (Height - cardHeight) / 2);
-        Raylib.DrawRectangle(0, 0, (int)Width, (int)Height, Dim);
         Raylib.DrawRectangleRounded(new Rectangle(CardX, y, CardWidth, cardHeight), 48 / cardHeight, 12, Card);
         y += Pad;
         text.Draw(0, Title, new Vector2(CardX + Pad, y), TitleSize, Ink);

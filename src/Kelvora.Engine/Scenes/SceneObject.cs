@@ -49,6 +49,12 @@ public sealed class SceneObject
     /// </summary>
     public bool CachedLayer { get; set; }
 
+    /// <summary>
+    /// Drawn in the window and never in a picture of the canvas: what helps the fan work (the
+    /// selected player's mark, the name being typed) but is no part of the sheet they save.
+    /// </summary>
+    public bool WindowOnly { get; set; }
+
     /// <summary>Something this object draws changed: the host redraws it.</summary>
     public void MarkChanged() => Scene.MarkChanged(this);
 

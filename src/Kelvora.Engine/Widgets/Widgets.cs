@@ -70,6 +70,8 @@ public sealed class Image : Widget
     private RgbaF _tint = RgbaF.White;
     private bool _preserveAspect;
     private float _cornerRadius;
+    private float _outlineWidth;
+    private RgbaF _outlineTint;
 
     public Sprite? Sprite { get => _sprite; set => Set(ref _sprite, value); }
     public RgbaF Tint { get => _tint; set => Set(ref _tint, value); }
@@ -77,6 +79,11 @@ public sealed class Image : Widget
 
     /// <summary>Rounds the corners of a flat (sprite-less) image, in canvas pixels.</summary>
     public float CornerRadius { get => _cornerRadius; set => Set(ref _cornerRadius, value); }
+
+    /// <summary>A line of this width, in canvas pixels, drawn along a flat image's edge in <see cref="OutlineTint"/>; 0 for none.</summary>
+    public float OutlineWidth { get => _outlineWidth; set => Set(ref _outlineWidth, value); }
+
+    public RgbaF OutlineTint { get => _outlineTint; set => Set(ref _outlineTint, value); }
 
     /// <summary>Whether it puts anything on the screen: a clear tint or a blank sprite draws nothing, and so takes no press.</summary>
     public bool DrawsSomething => _tint.A > 0 && _sprite?.Texture.IsBlank != true;

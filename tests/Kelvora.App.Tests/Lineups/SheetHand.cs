@@ -147,7 +147,7 @@ internal sealed class SheetHand
         Host.Click(choices[index]);
     }
 
-    /// <summary>What the sheet draws and what its kept controls hold, one line a thing.</summary>
+    /// <summary>What the sheet draws in its pictures and what its kept controls hold, one line a thing.</summary>
     public string Picture()
     {
         var text = new StringBuilder();
@@ -169,7 +169,7 @@ internal sealed class SheetHand
 
     private static void Write(SceneObject obj, string path, StringBuilder text)
     {
-        if (!obj.ActiveInHierarchy) return;
+        if (!obj.ActiveInHierarchy || obj.WindowOnly) return;
         var p = obj.Transform.Position;
         text.Append(path).Append(CultureInfo.InvariantCulture, $" at {p.X:F3},{p.Y:F3}");
         foreach (var c in obj.Components)
