@@ -78,6 +78,8 @@ public static class SheetMarkers
         // The card's children are laid out in canvas pixels: one hundredth of a world unit each.
         var card = scene.CreateObject("Card", marker);
         card.Transform.LocalScale = new Vector2(Pixel, Pixel);
+        // Kept as a picture while the board glides it about.
+        card.CachedSprite = true;
 
         bool keeper = index == 0;
         var shirt = Image(card, "Shirt", 0, 22, 150, 150, keeper ? Theme.Hex(0xF2B134) : Theme.Hex(0xD7263D), 36);

@@ -19,7 +19,7 @@ namespace Kelvora.Desktop.Rendering;
 public sealed class CanvasRenderer : IRenderer, IDisposable
 {
     private static readonly Color Letterbox = new(6, 10, 20, 255);
-    private const int GlOne = 1, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    private const int GlZero = 0, GlOne = 1, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly SceneRuntime _runtime;
     private readonly ITextDrawer _text;
@@ -27,12 +27,19 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private readonly List<IOverlay> _overlays = new();
     private readonly List<IOverlay> _windowOverlays = new();
     private readonly Dictionary<SceneObject, KeptLayer> _layers = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, KeptSprite> _sprites = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<TextLabel, BrokenLines> _lines = new(ReferenceEqualityComparer.Instance);
     private Scene? _scene;
     private int[] _subtreeEnd = [];
     // The widgets drawn over and between the kept layers, each frame.
     private readonly DrawnWidgets _live = new();
     private readonly List<Widget> _gone = new();
+    // What this frame draws again in the window, and what one kept layer draws again in its picture.
+    private readonly DirtyRegion _dirty = new();
+    private readonly DirtyRegion _layerDirty = new();
+    private readonly List<(int X, int Y, int Width, int Height)> _parts = new();
+    // The part of the canvas being drawn again in the window (a little more, to whole pixels): what lies wholly outside it is not drawn.
+    private CanvasRect? _drawing;
     private readonly SubBufferPresent? _subBuffer = SubBufferPresent.ForCurrentWindow();
     private Shown _presented;
     // The framebuffer's size at the last swap. Partial presents copy out of the back buffer,
@@ -104,8 +111,26 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         _invalidated = true;
         foreach (var layer in _layers.Values) layer.Dispose();
         _layers.Clear();
+        foreach (var sprite in _sprites.Values) sprite.Dispose();
+        _sprites.Clear();
         foreach (var obj in scene.TreeOrder)
-            if (obj.CachedLayer) _layers[obj] = new KeptLayer(obj);
+        {
+            // The first thing drawn lies over the window's own colour: its picture is drawn on that
+            // colour, opaque, and replaces the window's pixels rather than lying over them.
+            if (obj.CachedLayer) _layers[obj] = new KeptLayer(obj) { Backdrop = obj == scene.TreeOrder[0] ? Letterbox : default };
+            // Inside a kept layer a sprite is drawn into the layer's picture like the rest of it.
+            else if (obj.CachedSprite && !InKeptLayer(obj)) _sprites[obj] = new KeptSprite(obj);
+        }
+    }
+
+    private bool BottomLayerShown(Scene scene) =>
+        scene.TreeOrder.Count > 0 && scene.TreeOrder[0] is { ActiveInHierarchy: true } first && _layers.TryGetValue(first, out var layer) && layer.Backdrop.A == 255;
+
+    private static bool InKeptLayer(SceneObject obj)
+    {
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+            if (o.CachedLayer) return true;
+        return false;
     }
 
     public void Present()
@@ -125,7 +150,10 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             return;
         }
         if (now.KeyboardFocus != _presented.KeyboardFocus || _invalidated)
+        {
             foreach (var layer in _layers.Values) layer.Invalidate();
+            foreach (var sprite in _sprites.Values) sprite.Invalidate();
+        }
         else if (now.CaretOn != _presented.CaretOn && _runtime.Ui.Focused is { } focused)
             InvalidateLayersAbove(focused.Owner);
 
@@ -138,13 +166,15 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         bool whole = _invalidated || _backBufferUndefined || resized || _subBuffer is null || now.Window != _presented.Window || now.KeyboardFocus != _presented.KeyboardFocus
             || now.CaretOn != _presented.CaretOn || now.OverlayVersion != _presented.OverlayVersion
             || now.WindowOverlayVersion != _presented.WindowOverlayVersion || _runtime.Ui.OpenDropdown is not null;
-        CanvasRect? changed = null;
+        _dirty.Clear();
         var order = scene.TreeOrder;
         foreach (var layer in _layers.Values)
         {
             if (!layer.Root.ActiveInHierarchy || !layer.IsStale(scene, pixelWidth, pixelHeight)) continue;
             int first = IndexOf(order, layer.Root);
-            var inLayer = Changed(layer.Widgets, order, first, _subtreeEnd[first], layer.DrawnVersion, skipLayers: false);
+            _layerDirty.Clear();
+            Changed(layer.Widgets, order, first, _subtreeEnd[first], layer.DrawnVersion, skipLayers: false, _layerDirty);
+            var inLayer = _layerDirty.Bounds;
             if (layer.NeedsWholeDrawing(scene, pixelWidth, pixelHeight))
             {
                 DrawLayer(scene, layer, first, target, camera, pixelWidth, pixelHeight, null);
@@ -154,7 +184,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             {
                 // A label's new text (the countdown's, say): the layer's picture is drawn again there only.
                 DrawLayer(scene, layer, first, target, camera, pixelWidth, pixelHeight, ToPixels(dirty, target, pixelWidth, pixelHeight));
-                changed = Union(changed, dirty);
+                _dirty.Add(dirty);
             }
             else
             {
@@ -163,30 +193,41 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             }
         }
         // What the moving parts covered and cover now: all a frame that keeps the rest need draw.
-        if (Changed(_live, order, 0, order.Count, _presented.SceneVersion, skipLayers: true) is { } moved) changed = Union(changed, moved);
+        Changed(_live, order, 0, order.Count, _presented.SceneVersion, skipLayers: true, _dirty);
+        DrawSprites(scene, order, target);
         _presented = now;
         _invalidated = false;
-        var part = whole ? (0, 0, pixelWidth, pixelHeight) : ToPixels(changed, target, pixelWidth, pixelHeight);
-        if (part.Item3 <= 0 || part.Item4 <= 0)
+        _parts.Clear();
+        if (whole) _parts.Add((0, 0, pixelWidth, pixelHeight));
+        else
+            foreach (var dirty in _dirty.Parts)
+                if (ToPixels(dirty, target, pixelWidth, pixelHeight) is { Width: > 0, Height: > 0 } part) _parts.Add(part);
+        if (_parts.Count == 0)
         {
             Raylib.PollInputEvents();
             return;
         }
 
         Raylib.BeginDrawing();
-        DrawTarget.Current = target;
-        DrawTarget.LimitTo(whole ? null : part);
-        Raylib.ClearBackground(Letterbox);
-        DrawScene(scene, view.Camera(), window, keptLayers: true);
         var modal = ModalView;
         var modalTarget = target with { Scale = modal.Scale * pixelsPerWindowPixel, OffsetX = modal.Offset.X * pixelsPerWindowPixel, OffsetY = modal.Offset.Y * pixelsPerWindowPixel };
-        DrawOverlays(_overlays, window, (view, target), (modal, modalTarget));
-        DrawOverlays(_windowOverlays, window, (view, target), (modal, modalTarget));
+        foreach (var part in _parts)
+        {
+            // Each part drawn whole within its own limits: what lies in two of them comes out the same in both.
+            DrawTarget.Current = target;
+            DrawTarget.LimitTo(whole ? null : part);
+            _drawing = whole ? null : InCanvas(part, target);
+            if (!BottomLayerShown(scene)) Raylib.ClearBackground(Letterbox);
+            DrawScene(scene, view.Camera(), window, keptLayers: true);
+            DrawOverlays(_overlays, window, (view, target), (modal, modalTarget));
+            DrawOverlays(_windowOverlays, window, (view, target), (modal, modalTarget));
+        }
+        _drawing = null;
         DrawTarget.Current = target;
         DrawTarget.LimitTo(null);
         if (_subBuffer is { } sub && !resized)
         {
-            sub.Present(part.Item1, pixelHeight - part.Item2 - part.Item4, part.Item3, part.Item4);
+            foreach (var part in _parts) sub.Present(part.X, pixelHeight - part.Y - part.Height, part.Width, part.Height);
             Raylib.PollInputEvents();
             _backBufferUndefined = false;
         }
@@ -235,12 +276,11 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Notes where each shown widget of <paramref name="order"/>[<paramref name="first"/>..<paramref name="end"/>)
-    /// is drawn now, the kept layers' own left out when <paramref name="skipLayers"/>, and returns
-    /// the canvas rectangle round everything that moved, changed, came or went since <paramref name="since"/>.
+    /// is drawn now, the kept layers' own left out when <paramref name="skipLayers"/>, and adds to
+    /// <paramref name="changed"/> where anything moved, changed, came or went since <paramref name="since"/>.
     /// </summary>
-    private CanvasRect? Changed(DrawnWidgets drawn, IReadOnlyList<SceneObject> order, int first, int end, long since, bool skipLayers)
+    private void Changed(DrawnWidgets drawn, IReadOnlyList<SceneObject> order, int first, int end, long since, bool skipLayers, DirtyRegion changed)
     {
-        CanvasRect? changed = null;
         long stamp = ++drawn.Stamp;
         var at = drawn.At;
         for (int i = first; i < end; i++)
@@ -254,10 +294,14 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             var components = obj.Components;
             for (int k = 0; k < components.Count; k++)
             {
-                if (components[k] is not Widget { Enabled: true } widget) continue;
+                if (components[k] is not Widget { Enabled: true } widget || DrawsNothing(widget)) continue;
                 var bounds = Bounds(widget);
-                if (!at.TryGetValue(widget, out var was)) changed = Union(changed, bounds);
-                else if (was.Bounds != bounds || obj.OwnVersion > since) changed = Union(Union(changed, was.Bounds), bounds);
+                if (!at.TryGetValue(widget, out var was)) changed.Add(bounds);
+                else if (was.Bounds != bounds || obj.OwnVersion > since)
+                {
+                    changed.Add(was.Bounds);
+                    changed.Add(bounds);
+                }
                 at[widget] = (bounds, stamp);
             }
         }
@@ -266,11 +310,19 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             if (was.Stamp != stamp) _gone.Add(widget);
         foreach (var widget in _gone)
         {
-            changed = Union(changed, at[widget].Bounds);
+            changed.Add(at[widget].Bounds);
             at.Remove(widget);
         }
-        return changed;
     }
+
+    /// <summary>A widget that draws nothing as it is (a clear pill, an empty label) is as good as absent: where it lies need not be drawn again.</summary>
+    private static bool DrawsNothing(Widget widget) => widget switch
+    {
+        Image image => image.Tint.A <= 0,
+        TextLabel label => label.Text.Length == 0 || label.Color.A <= 0,
+        PictureView view => view.Texture is null,
+        _ => false,
+    };
 
     /// <summary>A widget's rectangle with room for what it draws beyond it: text wider than its box, outlines, rings, knobs.</summary>
     private CanvasRect Bounds(Widget widget)
@@ -294,12 +346,12 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         return new CanvasRect(rect.X - margin, rect.Y - margin, rect.Width + 2 * margin, rect.Height + 2 * margin);
     }
 
-    private static CanvasRect Union(CanvasRect? a, CanvasRect b)
-    {
-        if (a is not { } r) return b;
-        float x = MathF.Min(r.X, b.X), y = MathF.Min(r.Y, b.Y);
-        return new CanvasRect(x, y, MathF.Max(r.Right, b.Right) - x, MathF.Max(r.Bottom, b.Bottom) - y);
-    }
+    /// <summary>The canvas rectangle that target pixels <paramref name="part"/> show.</summary>
+    private static CanvasRect InCanvas((int X, int Y, int Width, int Height) part, DrawTarget t) =>
+        new((part.X - t.OffsetX) / t.Scale, (part.Y - t.OffsetY) / t.Scale, part.Width / t.Scale, part.Height / t.Scale);
+
+    /// <summary>Whether what <paramref name="bounds"/> holds may show in the part of the window being drawn.</summary>
+    private bool InDrawing(CanvasRect bounds) => _drawing is not { } part || DirtyRegion.Overlap(part, bounds);
 
     /// <summary>A canvas rectangle as whole target pixels (top-left origin) covering it, inside the target.</summary>
     private static (int X, int Y, int Width, int Height) ToPixels(CanvasRect? rect, DrawTarget t, int width, int height)
@@ -427,6 +479,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         _pictures.Clear();
         foreach (var layer in _layers.Values) layer.Dispose();
         _layers.Clear();
+        foreach (var sprite in _sprites.Values) sprite.Dispose();
+        _sprites.Clear();
         _textures.Dispose();
     }
 
@@ -462,10 +516,25 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             }
             if (keptLayers && obj.CachedLayer && _layers.TryGetValue(obj, out var layer))
             {
-                Raylib.EndMode2D();
-                ComposeLayer(layer, targetSize);
-                Raylib.BeginMode2D(camera);
-                CanvasBlend.Begin();
+                if (InDrawing(layer))
+                {
+                    Raylib.EndMode2D();
+                    ComposeLayer(layer, targetSize);
+                    Raylib.BeginMode2D(camera);
+                    CanvasBlend.Begin();
+                }
+                i = _subtreeEnd[i] - 1;
+                continue;
+            }
+            if (keptLayers && obj.CachedSprite && _sprites.TryGetValue(obj, out var sprite))
+            {
+                if (sprite.Extent.Width > 0 && InDrawing(SpriteBounds(sprite)))
+                {
+                    Raylib.EndMode2D();
+                    ComposeSprite(sprite, camera);
+                    Raylib.BeginMode2D(camera);
+                    CanvasBlend.Begin();
+                }
                 i = _subtreeEnd[i] - 1;
                 continue;
             }
@@ -488,7 +557,17 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Raylib.BeginMode2D(camera);
         CanvasBlend.Begin();
         _textures.Record(layer.Textures);
-        var order = scene.TreeOrder;
+        DrawSubtree(scene.TreeOrder, first);
+        _textures.Record(null);
+        Raylib.EndBlendMode();
+        Raylib.EndMode2D();
+        DrawTarget.LimitTo(null);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws the widgets of <paramref name="order"/>[<paramref name="first"/>] and everything shown under it, as they are.</summary>
+    private void DrawSubtree(IReadOnlyList<SceneObject> order, int first)
+    {
         bool caretOn = CaretVisible();
         for (int i = first; i < _subtreeEnd[first]; i++)
         {
@@ -500,11 +579,75 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             }
             DrawWidgetsOf(obj, caretOn);
         }
-        _textures.Record(null);
+    }
+
+    /// <summary>Draws again the pictures of the shown sprites that changed in themselves (not those that only moved).</summary>
+    private void DrawSprites(Scene scene, IReadOnlyList<SceneObject> order, DrawTarget window)
+    {
+        foreach (var sprite in _sprites.Values)
+        {
+            if (!sprite.Root.ActiveInHierarchy || !sprite.IsStale(scene, window.Scale)) continue;
+            int first = IndexOf(order, sprite.Root);
+            // What it draws, from the widgets' bounds the window's own pass has just noted.
+            CanvasRect? extent = null;
+            for (int i = first; i < _subtreeEnd[first]; i++)
+            {
+                var components = order[i].Components;
+                for (int k = 0; k < components.Count; k++)
+                    if (components[k] is Widget widget && _live.At.TryGetValue(widget, out var at) && at.Stamp == _live.Stamp)
+                        extent = DirtyRegion.Union(extent, at.Bounds);
+            }
+            var corner = KeptSprite.Corner(sprite.Root);
+            var relative = extent is { } e ? new CanvasRect(e.X - corner.X, e.Y - corner.Y, e.Width, e.Height) : default;
+            var offset = sprite.BeginDrawing(scene.Version, window.Scale, relative);
+            DrawTarget.Current = new DrawTarget(window.Scale, offset.X, offset.Y, sprite.Picture.Texture.Height, TopRowFirst: false);
+            DrawTarget.LimitTo(null);
+            Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0, window.Scale));
+            CanvasBlend.Begin();
+            _textures.Record(sprite.Textures);
+            DrawSubtree(order, first);
+            _textures.Record(null);
+            Raylib.EndBlendMode();
+            Raylib.EndMode2D();
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Where a sprite's picture lies now, in canvas pixels.</summary>
+    private static CanvasRect SpriteBounds(KeptSprite sprite)
+    {
+        var corner = KeptSprite.Corner(sprite.Root);
+        var e = sprite.Extent;
+        return new CanvasRect(corner.X + e.X, corner.Y + e.Y, e.Width, e.Height);
+    }
+
+    /// <summary>
+    /// Lays a sprite's picture where its object stands, its corner on the nearest whole pixel of the
+    /// target: moving, it shifts by whole pixels and is never drawn again for it.
+    /// </summary>
+    private void ComposeSprite(KeptSprite sprite, Camera2D camera)
+    {
+        _textures.Touch(sprite.Textures);
+        var t = DrawTarget.Current;
+        float pixelsPerUnit = t.Scale / camera.Zoom;
+        var corner = KeptSprite.Corner(sprite.Root);
+        float x = MathF.Round(t.OffsetX + corner.X * t.Scale) - sprite.CornerPixel.X;
+        float y = MathF.Round(t.OffsetY + corner.Y * t.Scale) - sprite.CornerPixel.Y;
+        var picture = sprite.Picture.Texture;
+        Rlgl.SetBlendFactors(GlOne, GlOneMinusSrcAlpha, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height),
+            new Rectangle(x / pixelsPerUnit, y / pixelsPerUnit, picture.Width / pixelsPerUnit, picture.Height / pixelsPerUnit), Vector2.Zero, 0, Color.White);
         Raylib.EndBlendMode();
-        Raylib.EndMode2D();
-        DrawTarget.LimitTo(null);
-        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Whether anything of a kept layer's picture may show in the part of the window being drawn.</summary>
+    private bool InDrawing(KeptLayer layer)
+    {
+        if (_drawing is null) return true;
+        foreach (var (bounds, _) in layer.Widgets.At.Values)
+            if (InDrawing(bounds)) return true;
+        return false;
     }
 
     private void ComposeLayer(KeptLayer layer, Vector2 targetSize)
@@ -512,7 +655,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         _textures.Touch(layer.Textures);
         var picture = layer.Picture.Texture;
         // The picture holds premultiplied colour: drawing it over what lies below adds it as it is.
-        Rlgl.SetBlendFactors(GlOne, GlOneMinusSrcAlpha, GlFuncAdd);
+        Rlgl.SetBlendFactors(GlOne, layer.Backdrop.A == 255 ? GlZero : GlOneMinusSrcAlpha, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, targetSize.X, targetSize.Y), Vector2.Zero, 0, Color.White);
         Raylib.EndBlendMode();
@@ -523,7 +666,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         // Index loops: a foreach over the read-only lists would box an enumerator per object.
         var components = obj.Components;
         for (int k = 0; k < components.Count; k++)
-            if (components[k] is Widget { Enabled: true } widget) DrawWidget(widget, caretOn);
+            if (components[k] is Widget { Enabled: true } widget && (_drawing is null || !_live.At.TryGetValue(widget, out var at) || InDrawing(at.Bounds)))
+                DrawWidget(widget, caretOn);
     }
 
     private void InvalidateLayersAbove(SceneObject obj)

@@ -24,6 +24,9 @@ internal sealed class KeptLayer : IDisposable
 
     public RenderTexture2D Picture => _picture;
 
+    /// <summary>What its picture is drawn on: clear, unless it is the first thing the window shows.</summary>
+    public Color Backdrop { get; init; }
+
     /// <summary>Where its widgets were drawn in the picture, so a change redraws only their part.</summary>
     public DrawnWidgets Widgets { get; } = new();
 
@@ -56,7 +59,7 @@ internal sealed class KeptLayer : IDisposable
         Raylib.BeginTextureMode(_picture);
         // The GPU's clear keeps to the scissor: a part drawn again is cleared alone.
         DrawTarget.LimitTo(limit);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.ClearBackground(Backdrop);
     }
 
     public void Dispose()

@@ -50,6 +50,13 @@ public sealed class SceneObject
     public bool CachedLayer { get; set; }
 
     /// <summary>
+    /// The host may keep this object and everything under it as a small picture of its own that
+    /// moves with it: drawn again only when something under it changes, not when it moves (a
+    /// player's card gliding over the pitch). It may then lie on whole pixels of the window.
+    /// </summary>
+    public bool CachedSprite { get; set; }
+
+    /// <summary>
     /// Drawn in the window and never in a picture of the canvas: what helps the fan work (the
     /// selected player's mark, the name being typed) but is no part of the sheet they save.
     /// </summary>

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Desktop.Text;
+using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 using Kelvora.Testing;
 using Raylib_cs;
@@ -59,6 +61,87 @@ public sealed class KeptLayerTests : IDisposable
         {
             Raylib.SetWindowSize(64, 64);
         }
+    }
+
+    [WindowFact]
+    public void Sprites_moving_over_a_kept_layer_leave_no_trace_and_show_a_change_inside_them_as_a_whole_drawing_does()
+    {
+        var players = new SceneObject[3];
+        var numbers = new TextLabel[3];
+        var host = new TestHost(scene =>
+        {
+            var turf = Ui.Canvas(scene, "Turf");
+            turf.CachedLayer = true;
+            Ui.Panel(turf, "Grass", 0, 0, 1080, 1920, Theme.Night, 0);
+            // Stripes, so a picture laid a pixel out of place shows.
+            for (int i = 0; i < 8; i++) Ui.Panel(turf, $"Stripe{i}", 0, 60 + i * 240, 1080, 120, Theme.Panel, 0);
+            var board = Ui.Canvas(scene, "Board");
+            for (int i = 0; i < players.Length; i++)
+            {
+                // The player moves; its card is the picture, unchanged by the move.
+                players[i] = Ui.Group(board, $"Player{i}", 100 + i * 300, 300 + i * 400, 240, 240);
+                var card = Ui.Group(players[i], "Card", 0, 0, 240, 240);
+                card.CachedSprite = true;
+                Ui.Panel(card, "Shirt", 20, 20, 200, 160, Theme.Warning, 40);
+                numbers[i] = Ui.Label(card, "Number", 20, 20, 200, 160, $"{i + 1}", 90, Theme.Ink);
+                numbers[i].Outline = 2;
+                Ui.Panel(card, "Pill", 0, 190, 240, 50, Theme.Night, 25);
+                // Drawing nothing, it leaves the card's picture and the parts drawn again as they are.
+                Ui.Panel(card, "Clear", -200, 240, 640, 200, Theme.Panel.WithAlpha(0), 0);
+            }
+        });
+        Raylib.SetWindowSize(360, 640);
+        try
+        {
+            using var renderer = new CanvasRenderer(host.Runtime, _text!);
+            host.Runtime.Renderer = renderer;
+            host.Step(5);
+            var before = Window();
+
+            // Across each other and by fractions of the window's pixels, as the board glides.
+            for (int step = 0; step < 8; step++)
+            {
+                for (int i = 0; i < players.Length; i++)
+                    players[i].Transform.LocalPosition += new Vector3((1 - i) * 37.3f, (i - 1) * 61.9f + 7.1f, 0);
+                host.Step();
+                var inParts = Window();
+                renderer.Invalidate();
+                host.Step();
+                Assert.Equal(0, Unlike(Window(), inParts));
+            }
+            Assert.NotEqual(0, Unlike(before, Window()));
+
+            var moved = Window();
+            numbers[1].Text = "22";
+            host.Step();
+            var changed = Window();
+            renderer.Invalidate();
+            host.Step();
+            Assert.NotEqual(0, Unlike(moved, changed));
+            Assert.Equal(0, Unlike(Window(), changed));
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            Raylib.SetWindowSize(64, 64);
+        }
+    }
+
+    /// <summary>
+    /// How many pixels differ by more than the last bits: a card's picture drawn where the card
+    /// stands now and one drawn where it stood round a letter's edge a little differently.
+    /// </summary>
+    private static int Unlike(byte[] a, byte[] b)
+    {
+        int unlike = 0;
+        for (int i = 0; i < a.Length; i += 4)
+            for (int c = 0; c < 3; c++)
+                if (Math.Abs(a[i + c] - b[i + c]) > 2)
+                {
+                    unlike++;
+                    break;
+                }
+        return unlike;
     }
 
     /// <summary>The window's pixels as last presented, RGBA8, top row first.</summary>
