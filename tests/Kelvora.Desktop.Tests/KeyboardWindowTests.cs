@@ -1,3 +1,5 @@
+using Kelvora.Desktop.Tests.Export;
+
 namespace Kelvora.Desktop.Tests;
 
 /// <summary>Escape, Tab and the shortcuts in the real program, through real key events held a frame.</summary>
@@ -45,12 +47,18 @@ public class KeyboardWindowTests
             }
         }
         Assert.Contains("image/png", targets);
+        var copied = Path.Combine(app.DataDir, "copied.png");
+        RunningApp.Tool("sh", "-c", $"xclip -selection clipboard -target image/png -out > '{copied}'");
 
         app.Key("ctrl+s");
         var pictures = Path.Combine(app.DataDir, "Pictures", "Kelvora");
         deadline = DateTime.UtcNow.AddSeconds(10);
         while (DateTime.UtcNow < deadline && !(Directory.Exists(pictures) && Directory.GetFiles(pictures, "*.png").Length == 1)) Thread.Sleep(100);
-        Assert.Single(Directory.GetFiles(pictures, "*.png"));
+        // The copy is the picture a save makes, pixel for pixel.
+        var saved = Decoded.FromFile(Assert.Single(Directory.GetFiles(pictures, "*.png")));
+        var copy = Decoded.FromFile(copied);
+        Assert.Equal((saved.Width, saved.Height), (copy.Width, copy.Height));
+        Assert.True(saved.Rgba.AsSpan().SequenceEqual(copy.Rgba), "the picture Ctrl+C copies differs from the one Ctrl+S saves");
 
         // Held down until the program has gone: it answers nothing more once it quits.
         RunningApp.Tool("xdotool", "keydown", "ctrl+q");
