@@ -2,6 +2,7 @@ using System.Text;
 using Kelvora.App.Lineups;
 using Kelvora.Engine.Widgets;
 using Kelvora.Platform.Files;
+using Kelvora.Testing;
 
 namespace Kelvora.App.Tests.Lineups;
 
@@ -84,6 +85,30 @@ public class LineupFileTests
         var (bytes, why) = OutsideLineupFile.Read(huge);
         Assert.Null(bytes);
         Assert.Contains("larger than 32 MB", why);
+    }
+
+    [Theory]
+    [InlineData("fifo", "it is a pipe, not a file")]
+    [InlineData("zero", "it is a device, not a file")]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("gone", "the file does not exist")]
+    public async Task A_pipe_a_device_or_a_folder_named_like_a_line_up_is_refused_at_once(string kind, string why)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kelvora-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, "friend.kelvora");
+            if (kind == "folder") Directory.CreateDirectory(path);
+            else if (kind != "gone") NonRegularFiles.Make(kind, path);
+            // A pipe with no writer would block an ordinary open for ever.
+            var read = await Task.Run(() => OutsideLineupFile.Read(path)).WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal((null, why), read);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static SheetHand SheetWithATeam()
