@@ -49,6 +49,7 @@ public sealed class WindowHost : IDisposable
     private readonly DesktopImagePicker _picker;
     private readonly FileChooserOverlay _chooser;
     private readonly AppPaths _paths;
+    private readonly ResizeWatch? _resizes = ResizeWatch.ForCurrentWindow();
 
     /// <summary>The host of the window <see cref="OpenWindow"/> opened; <paramref name="text"/> is disposed with it.</summary>
     public WindowHost(SceneRuntime runtime, DesktopPlatform platform, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
@@ -277,11 +278,13 @@ public sealed class WindowHost : IDisposable
     private void WaitForNextFrame(Stopwatch clock, double frameStart)
     {
         // The frame that just read a new window size is followed at once by the one that draws
-        // it, so a resize is on screen a frame sooner.
+        // it, and a new size arriving meanwhile ends the wait, so a resize is on screen at once.
         if (Raylib.IsWindowResized()) return;
         int fps = _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60;
         double left = frameStart + 1.0 / fps - clock.Elapsed.TotalSeconds;
-        if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
+        if (left <= 0.0005) return;
+        if (_resizes is { } watch) watch.Wait(left);
+        else Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     private static string PlacementFile(AppPaths paths) => Path.Combine(paths.ConfigDir, WindowPlacement.FileName);
