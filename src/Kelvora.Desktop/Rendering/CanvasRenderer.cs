@@ -38,7 +38,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private readonly DirtyRegion _dirty = new();
     private readonly DirtyRegion _layerDirty = new();
     private readonly List<(int X, int Y, int Width, int Height)> _parts = new();
-    // The part of the canvas being drawn again in the window (a little more, to whole pixels): what lies wholly outside it is not drawn.
+    // The part of the canvas being drawn again in the window (a little more, to whole pixels): a kept picture wholly outside it is not laid.
     private CanvasRect? _drawing;
     private readonly SubBufferPresent? _subBuffer = SubBufferPresent.ForCurrentWindow();
     private Shown _presented;
@@ -271,8 +271,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             _swappedSize = (pixelWidth, pixelHeight);
             _backBufferUndefined = _subBuffer is not null;
         }
-        // Every drawn frame, whole or in part, draws or composes every texture the window shows
-        // (the scissor limits the pixels, not the draws): what none used is a look no longer shown.
+        // Every drawn frame, whole or in part, draws, composes or (a picture wholly outside the parts
+        // drawn) touches every texture the window shows: what none used is a look no longer shown.
         _textures.ReleaseUnused();
     }
 
@@ -570,6 +570,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
                     Raylib.BeginMode2D(camera);
                     CanvasBlend.Begin();
                 }
+                // Outside the parts drawn it still shows: what it was drawn from stays loaded.
+                else _textures.Touch(layer.Textures);
                 i = _subtreeEnd[i] - 1;
                 continue;
             }
@@ -582,6 +584,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
                     Raylib.BeginMode2D(camera);
                     CanvasBlend.Begin();
                 }
+                else _textures.Touch(sprite.Textures);
                 i = _subtreeEnd[i] - 1;
                 continue;
             }
@@ -713,8 +716,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         // Index loops: a foreach over the read-only lists would box an enumerator per object.
         var components = obj.Components;
         for (int k = 0; k < components.Count; k++)
-            if (components[k] is Widget { Enabled: true } widget && (_drawing is null || !_live.At.TryGetValue(widget, out var at) || InDrawing(at.Bounds)))
-                DrawWidget(widget, caretOn);
+            if (components[k] is Widget { Enabled: true } widget) DrawWidget(widget, caretOn);
     }
 
     private void InvalidateLayersAbove(SceneObject obj)

@@ -8,8 +8,8 @@ namespace Kelvora.Desktop.Rendering;
 /// </summary>
 internal sealed class DirtyRegion
 {
-    // Past this many parts, drawing each costs more than the pixels it spares.
-    private const int MostParts = 24;
+    // Past this many parts, drawing each (and sending each to the screen) costs more than the pixels it spares.
+    private const int MostParts = 8;
 
     private readonly List<CanvasRect> _parts = new();
 
@@ -39,14 +39,28 @@ internal sealed class DirtyRegion
             _parts.RemoveAt(i);
             i = -1;
         }
-        _parts.Add(rect);
-        if (_parts.Count > MostParts)
+        if (_parts.Count < MostParts)
         {
-            var all = Bounds!.Value;
-            _parts.Clear();
-            _parts.Add(all);
+            _parts.Add(rect);
+            return;
         }
+        // One too many: the two whose rectangle together grows least become one (which may then overlap others).
+        _parts.Add(rect);
+        int a = 0, b = 1;
+        float least = float.MaxValue;
+        for (int i = 0; i < _parts.Count; i++)
+            for (int j = i + 1; j < _parts.Count; j++)
+            {
+                float growth = Area(Union(_parts[i], _parts[j])) - Area(_parts[i]) - Area(_parts[j]);
+                if (growth < least) (least, a, b) = (growth, i, j);
+            }
+        var joined = Union(_parts[a], _parts[b]);
+        _parts.RemoveAt(b);
+        _parts.RemoveAt(a);
+        Add(joined);
     }
+
+    private static float Area(CanvasRect r) => r.Width * r.Height;
 
     public static bool Overlap(CanvasRect a, CanvasRect b) =>
         a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

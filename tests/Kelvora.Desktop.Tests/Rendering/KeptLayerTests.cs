@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Desktop.Text;
+using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 using Kelvora.Testing;
@@ -43,14 +44,13 @@ public sealed class KeptLayerTests : IDisposable
         {
             using var renderer = new CanvasRenderer(host.Runtime, _text!);
             host.Runtime.Renderer = renderer;
-            host.Step(5);
+            Settle(host);
             var before = Window();
 
             countdown!.Text = "No Ad On \n117";
             host.Step();
             var changed = Window();
-            renderer.Invalidate();
-            host.Step();
+            DrawWhole(host, renderer);
             var whole = Window();
 
             Assert.NotEqual(before, changed);
@@ -64,10 +64,17 @@ public sealed class KeptLayerTests : IDisposable
     }
 
     [WindowFact]
-    public void Sprites_moving_over_a_kept_layer_leave_no_trace_and_show_a_change_inside_them_as_a_whole_drawing_does()
+    public void Sprites_moving_over_a_kept_layer_leave_no_trace_keep_their_artwork_loaded_and_show_a_change_inside_them_as_a_whole_drawing_does()
     {
-        var players = new SceneObject[3];
-        var numbers = new TextLabel[3];
+        var players = new SceneObject[4];
+        var numbers = new TextLabel[4];
+        // Artwork painted again is artwork that was let go while it still showed.
+        int paints = 0;
+        Sprite Art(string name) => Sprite.Whole(new Texture(64, 64, () =>
+        {
+            Interlocked.Increment(ref paints);
+            return Enumerable.Repeat((byte)200, 64 * 64 * 4).ToArray();
+        }, name));
         var host = new TestHost(scene =>
         {
             var turf = Ui.Canvas(scene, "Turf");
@@ -76,47 +83,52 @@ public sealed class KeptLayerTests : IDisposable
             // Stripes, so a picture laid a pixel out of place shows.
             for (int i = 0; i < 8; i++) Ui.Panel(turf, $"Stripe{i}", 0, 60 + i * 240, 1080, 120, Theme.Panel, 0);
             var board = Ui.Canvas(scene, "Board");
+            // The last player stands still, far from the others.
             for (int i = 0; i < players.Length; i++)
             {
                 // The player moves; its card is the picture, unchanged by the move.
-                players[i] = Ui.Group(board, $"Player{i}", 100 + i * 300, 300 + i * 400, 240, 240);
+                players[i] = Ui.Group(board, $"Player{i}", i < 3 ? 100 + i * 300 : 800, i < 3 ? 300 + i * 400 : 1650, 240, 240);
                 var card = Ui.Group(players[i], "Card", 0, 0, 240, 240);
                 card.CachedSprite = true;
                 Ui.Panel(card, "Shirt", 20, 20, 200, 160, Theme.Warning, 40);
+                Ui.Picture(card, "Badge", 180, 0, 60, 60, Art($"badge{i}"));
                 numbers[i] = Ui.Label(card, "Number", 20, 20, 200, 160, $"{i + 1}", 90, Theme.Ink);
                 numbers[i].Outline = 2;
                 Ui.Panel(card, "Pill", 0, 190, 240, 50, Theme.Night, 25);
                 // Drawing nothing, it leaves the card's picture and the parts drawn again as they are.
                 Ui.Panel(card, "Clear", -200, 240, 640, 200, Theme.Panel.WithAlpha(0), 0);
             }
+            // Far from the players too, so the frames that move them lay neither this layer's picture nor the still card's.
+            var controls = Ui.Canvas(scene, "Controls");
+            controls.CachedLayer = true;
+            Ui.Picture(controls, "Crest", 900, 20, 120, 120, Art("crest"));
         });
         Raylib.SetWindowSize(360, 640);
         try
         {
             using var renderer = new CanvasRenderer(host.Runtime, _text!);
             host.Runtime.Renderer = renderer;
-            host.Step(5);
+            Settle(host);
             var before = Window();
 
             // Across each other and by fractions of the window's pixels, as the board glides.
             for (int step = 0; step < 8; step++)
             {
-                for (int i = 0; i < players.Length; i++)
+                for (int i = 0; i < 3; i++)
                     players[i].Transform.LocalPosition += new Vector3((1 - i) * 37.3f, (i - 1) * 61.9f + 7.1f, 0);
                 host.Step();
                 var inParts = Window();
-                renderer.Invalidate();
-                host.Step();
+                DrawWhole(host, renderer);
                 Assert.Equal(0, Unlike(Window(), inParts));
             }
             Assert.NotEqual(0, Unlike(before, Window()));
+            Assert.Equal(1 + players.Length, paints);
 
             var moved = Window();
             numbers[1].Text = "22";
             host.Step();
             var changed = Window();
-            renderer.Invalidate();
-            host.Step();
+            DrawWhole(host, renderer);
             Assert.NotEqual(0, Unlike(moved, changed));
             Assert.Equal(0, Unlike(Window(), changed));
             Assert.Empty(host.Errors);
@@ -125,6 +137,16 @@ public sealed class KeptLayerTests : IDisposable
         {
             Raylib.SetWindowSize(64, 64);
         }
+    }
+
+    /// <summary>Steps past the frames after the window's new size, which draw the kept layers straight and whole, so the next change is drawn in part.</summary>
+    private static void Settle(TestHost host) => host.Step(30);
+
+    /// <summary>The window drawn afresh and whole, every kept picture drawn again (one a frame, then laid together).</summary>
+    private static void DrawWhole(TestHost host, CanvasRenderer renderer)
+    {
+        renderer.Invalidate();
+        host.Step(4);
     }
 
     /// <summary>
