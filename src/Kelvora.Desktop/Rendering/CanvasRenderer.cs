@@ -579,7 +579,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
                 DrawLabel(label, rect);
                 break;
             case PictureView view when view.Texture is { } texture:
-                Raylib.DrawTexturePro(_textures.Get(texture), new Rectangle(0, 0, texture.Width, texture.Height), Shapes.ToRect(rect), Vector2.Zero, 0, Shapes.ToColor(view.Tint));
+                _textures.Draw(texture, new Rectangle(0, 0, texture.Width, texture.Height), Shapes.ToRect(rect), Shapes.ToColor(view.Tint));
                 break;
             case TextInput input:
                 DrawInput(input, rect, caretOn);
@@ -602,8 +602,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         if (image.Sprite is { } sprite)
         {
             var dest = image.PreserveAspect ? Fit(rect, sprite.Width, sprite.Height) : rect;
-            var gpu = _textures.Get(sprite.Texture);
-            Raylib.DrawTexturePro(gpu, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), Shapes.ToRect(dest), Vector2.Zero, 0, color);
+            _textures.Draw(sprite.Texture, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), Shapes.ToRect(dest), color);
         }
         else if (image.CornerRadius > 0)
         {

@@ -1,4 +1,5 @@
 using Kelvora.Engine.Graphics;
+using System.Numerics;
 using Raylib_cs;
 
 namespace Kelvora.Desktop.Rendering;
@@ -6,7 +7,8 @@ namespace Kelvora.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded on first draw, uploaded again when the
 /// pixels change, unloaded when no draw uses them. Artwork's memory copy goes once uploaded.
-/// Artwork can be uploaded ahead of its first draw; it stays loaded until that draw.
+/// Artwork can be uploaded ahead of its first draw; it stays loaded until that draw. Grey and
+/// coverage textures stay a byte a pixel on the GPU too: a coverage plane is drawn in its ink.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -24,7 +26,25 @@ public sealed class TextureCache : IDisposable
             if (_entries.TryGetValue(texture, out var entry)) entry.UsedThisFrame = true;
     }
 
-    public Texture2D Get(Texture texture)
+    /// <summary>Draws the <paramref name="source"/> rectangle of the texture (its pixels) over <paramref name="dest"/>, tinted.</summary>
+    public void Draw(Texture texture, Rectangle source, Rectangle dest, Color tint)
+    {
+        var planes = Get(texture);
+        var inks = texture.Format.Inks;
+        if (inks.Count == 0)
+        {
+            Raylib.DrawTexturePro(planes[0], source, dest, Vector2.Zero, 0, tint);
+            return;
+        }
+        for (int p = 0; p < planes.Length; p++)
+            Raylib.DrawTexturePro(planes[p], source, dest, Vector2.Zero, 0, Times(tint, inks[p]));
+    }
+
+    private static Color Times(Color tint, Rgba8 ink) =>
+        new((byte)((tint.R * ink.R + 127) / 255), (byte)((tint.G * ink.G + 127) / 255), (byte)((tint.B * ink.B + 127) / 255), (byte)((tint.A * ink.A + 127) / 255));
+
+    /// <summary>The texture's GPU copies: one, or one for each coverage plane.</summary>
+    private Texture2D[] Get(Texture texture)
     {
         _recording?.Add(texture);
         if (_entries.TryGetValue(texture, out var entry))
@@ -33,8 +53,7 @@ public sealed class TextureCache : IDisposable
             entry.AwaitsFirstDraw = false;
             if (entry.Version != texture.Version)
             {
-                Raylib.UpdateTexture(entry.Gpu, texture.Pixels);
-                if (texture.Mipmaps) Raylib.GenTextureMipmaps(ref entry.Gpu);
+                Update(entry.Gpu, texture);
                 entry.Version = texture.Version;
             }
             return entry.Gpu;
@@ -65,47 +84,71 @@ public sealed class TextureCache : IDisposable
         }
         foreach (var texture in _unused)
         {
-            Raylib.UnloadTexture(_entries[texture].Gpu);
+            Unload(_entries[texture].Gpu);
             _entries.Remove(texture);
         }
     }
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Gpu);
+        foreach (var entry in _entries.Values) Unload(entry.Gpu);
         _entries.Clear();
     }
 
-    private static unsafe Texture2D Upload(Texture texture)
+    private static void Unload(Texture2D[] planes)
     {
-        Texture2D gpu;
+        foreach (var plane in planes) Raylib.UnloadTexture(plane);
+    }
+
+    private static unsafe Texture2D[] Upload(Texture texture)
+    {
+        var format = texture.Format;
+        int planeSize = texture.Width * texture.Height;
+        var planes = new Texture2D[format.IsCoverage ? format.Inks.Count : 1];
         fixed (byte* pixels = texture.Pixels)
         {
-            var image = new Image
+            for (int p = 0; p < planes.Length; p++)
             {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
+                var image = new Image
+                {
+                    Data = pixels + p * planeSize,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = format == TextureFormat.Rgba ? PixelFormat.UncompressedR8G8B8A8 : PixelFormat.UncompressedGrayscale,
+                };
+                var gpu = Raylib.LoadTextureFromImage(image);
+                // Raylib shows one byte as grey; a coverage plane is white, covering by that byte.
+                if (format.IsCoverage) Gl.ShowAsCoverage(gpu.Id);
+                if (texture.Mipmaps)
+                {
+                    Raylib.GenTextureMipmaps(ref gpu);
+                    Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+                }
+                else
+                {
+                    Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+                }
+                planes[p] = gpu;
+            }
         }
-        if (texture.Mipmaps)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        }
-        return gpu;
+        return planes;
+    }
+
+    private static unsafe void Update(Texture2D[] planes, Texture texture)
+    {
+        int planeSize = texture.Width * texture.Height;
+        fixed (byte* pixels = texture.Pixels)
+            for (int p = 0; p < planes.Length; p++)
+            {
+                Raylib.UpdateTexture(planes[p], pixels + p * planeSize);
+                if (texture.Mipmaps) Raylib.GenTextureMipmaps(ref planes[p]);
+            }
     }
 
     private sealed class Entry
     {
-        public Texture2D Gpu;
+        public Texture2D[] Gpu = [];
         public int Version;
         public bool UsedThisFrame;
         public bool AwaitsFirstDraw;
