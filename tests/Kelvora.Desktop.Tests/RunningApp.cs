@@ -57,7 +57,8 @@ public sealed class RunningApp : IDisposable
     /// <summary>Starts Kelvora on <paramref name="dataDir"/> with no size given, so the window opens as the program itself decides (as it was left, say).</summary>
     public static RunningApp StartUnsized(string dataDir) => StartIn(dataDir, new Dictionary<string, string>(), [], sized: false);
 
-    private static RunningApp StartIn(string dataDir, IReadOnlyDictionary<string, string> environment, string[] extraArgs, bool sized = true)
+    /// <summary>Starts Kelvora on <paramref name="dataDir"/> with <paramref name="environment"/> set for it.</summary>
+    public static RunningApp StartIn(string dataDir, IReadOnlyDictionary<string, string> environment, string[] extraArgs, bool sized = true)
     {
         var start = new ProcessStartInfo("dotnet")
         {
