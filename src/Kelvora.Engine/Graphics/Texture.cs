@@ -99,6 +99,13 @@ public sealed class Texture
     /// <summary>Whether the host should build mipmaps (artwork drawn much smaller than its size).</summary>
     public bool Mipmaps { get; init; }
 
+    /// <summary>
+    /// Whether the host may hold its GPU copy at a half, a quarter... of its size while it is
+    /// drawn no larger than that: an RGBA picture shown reduced (the saved picture's preview).
+    /// Its memory copy stays whole.
+    /// </summary>
+    public bool Reducible { get; init; }
+
     public void MarkChanged() => Version++;
 
     private int _blankAt = -1;

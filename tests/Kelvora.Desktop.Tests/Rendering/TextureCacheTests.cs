@@ -9,14 +9,14 @@ using Kelvora.Testing;
 
 namespace Kelvora.Desktop.Tests.Rendering;
 
-/// <summary>One-byte textures drawn by the real renderer, beside the RGBA pixels they stand for.</summary>
+/// <summary>Textures drawn by the real renderer: one-byte formats and reduced pictures, beside the RGBA pixels they stand for.</summary>
 [Collection(RaylibWindowCollection.Name)]
-public sealed class TextureFormatTests : IDisposable
+public sealed class TextureCacheTests : IDisposable
 {
     private const int Size = 64;
     private readonly TextRenderer? _text;
 
-    public TextureFormatTests(RaylibWindow window)
+    public TextureCacheTests(RaylibWindow window)
     {
         _ = window;
         if (VirtualScreen.Unavailable is null) _text = new TextRenderer(new FontSlots(_ => { }), _ => { });
@@ -88,6 +88,44 @@ public sealed class TextureFormatTests : IDisposable
         Assert.True(worst <= tolerance, $"{name}: differs from its RGBA pixels by up to {worst}/255");
         // Not both drawn alike by drawing nothing: the ramps show over the grass.
         Assert.NotEqual(picture.At(100, 100), picture.At(100 + Size - 1, 100 + Size - 1));
+        Assert.Empty(host.Errors);
+    }
+
+    [WindowFact]
+    public void A_reducible_picture_drawn_small_shows_all_of_itself_and_sharp_again_once_drawn_whole()
+    {
+        const int side = 256;
+        // Red across, green down: any part of the picture shows where it came from.
+        var picture = new Texture(side, side, name: "picture") { Reducible = true };
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++) picture.SetPixel(x, y, new Rgba8((byte)x, (byte)y, 128, 255));
+        Image? shown = null;
+        var host = new TestHost(scene =>
+        {
+            var canvas = Ui.Canvas(scene);
+            Ui.Panel(canvas, "Ground", 0, 0, 1080, 1920, new RgbaF(0, 0, 0, 1), 0);
+            shown = Ui.Picture(canvas, "Picture", 100, 100, side / 4, side / 4, Sprite.Whole(picture));
+            shown.PreserveAspect = false;
+        });
+        using var renderer = new CanvasRenderer(host.Runtime, _text!);
+        host.Runtime.Renderer = renderer;
+        var screen = new CanvasCapture(renderer, host.Paths.DataDir, new PngEncoder(), host.Runtime.Log);
+        host.Step();
+
+        // A quarter of the size each way: each drawn pixel is the mean of a 4 x 4 block.
+        var small = new Decoded(1080, 1920, screen.ReadCanvas().Pixels);
+        foreach (var (x, y) in new[] { (0, 0), (63, 0), (0, 63), (63, 63), (31, 17) })
+        {
+            var (r, g, _, _) = small.At(100 + x, 100 + y);
+            Assert.True(Math.Abs(r - (4 * x + 1.5)) <= 1 && Math.Abs(g - (4 * y + 1.5)) <= 1, $"({x}, {y}) drawn small is ({r}, {g})");
+        }
+
+        shown!.Transform.Size = new System.Numerics.Vector2(side, side);
+        host.Step();
+        var whole = new Decoded(1080, 1920, screen.ReadCanvas().Pixels);
+        for (int y = 0; y < side; y += 5)
+            for (int x = 0; x < side; x += 3)
+                Assert.Equal(((byte)x, (byte)y, (byte)128, (byte)255), whole.At(100 + x, 100 + y));
         Assert.Empty(host.Errors);
     }
 }
