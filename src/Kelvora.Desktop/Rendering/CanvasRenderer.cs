@@ -3,6 +3,7 @@ using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform;
 using Raylib_cs;
 using Kelvora.Desktop.Text;
 using Image = Kelvora.Engine.Widgets.Image;
@@ -49,6 +50,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private (int Width, int Height) _seenSize;
     private double _seenSince;
     private readonly List<CanvasPicture> _pictures = new();
+    private const long TrimAfterBytes = 2 << 20;
+    private long _freedSinceTrim;
 
     public CanvasRenderer(SceneRuntime runtime, ITextDrawer text)
     {
@@ -230,7 +233,14 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         }
         // Every drawn frame, whole or in part, draws or composes every texture the window shows
         // (the scissor limits the pixels, not the draws): what none used is a look no longer shown.
-        _textures.ReleaseUnused();
+        _freedSinceTrim += _textures.ReleaseUnused();
+        if (_freedSinceTrim > TrimAfterBytes)
+        {
+            // Textures under a megabyte (a closed panel's shirts and thumbnails) live among the
+            // driver's small blocks: their pages go back only when asked for.
+            NativeHeap.ReturnFreePages();
+            _freedSinceTrim = 0;
+        }
     }
 
     /// <summary>Whether the window's size changed within the last <see cref="SettleSeconds"/> (its first size is no change).</summary>
