@@ -156,7 +156,12 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         bool straight = false, redrawn = false;
         foreach (var layer in _layers.Values)
         {
-            if (!layer.Root.ActiveInHierarchy) continue;
+            if (!layer.Root.ActiveInHierarchy)
+            {
+                // Hidden (the controls while a picture is taken), it holds no window-sized picture: it is drawn afresh when shown.
+                layer.Dispose();
+                continue;
+            }
             // A picture drawn whole costs as much as drawing its objects straight into the window,
             // and composing it comes on top: none is drawn while the window's size changes, then
             // one a frame, and the frame draws the objects of those not drawn yet straight.

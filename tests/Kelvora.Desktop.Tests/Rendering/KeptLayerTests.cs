@@ -1,6 +1,7 @@
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Desktop.Text;
+using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 using Kelvora.Testing;
 using Raylib_cs;
@@ -53,6 +54,44 @@ public sealed class KeptLayerTests : IDisposable
 
             Assert.NotEqual(before, changed);
             Assert.Equal(whole, changed);
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            Raylib.SetWindowSize(64, 64);
+        }
+    }
+
+    [WindowFact]
+    public void A_kept_layer_hidden_and_shown_again_shows_as_it_did()
+    {
+        SceneObject? controls = null;
+        var host = new TestHost(scene =>
+        {
+            var sheet = Ui.Canvas(scene, "Sheet");
+            Ui.Panel(sheet, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            controls = Ui.Canvas(scene, "UI");
+            controls.CachedLayer = true;
+            Ui.Button(controls, "Players", 40, 1500, 420, 150, "Players");
+            Ui.Panel(controls, "Frame", 560, 1460, 500, 240, Theme.Panel, 40);
+        });
+        Raylib.SetWindowSize(360, 640);
+        try
+        {
+            using var renderer = new CanvasRenderer(host.Runtime, _text!);
+            host.Runtime.Renderer = renderer;
+            host.Step(5);
+            var shown = Window();
+
+            // Hidden, as while a picture is taken: its picture goes, and comes back drawn afresh.
+            controls!.Hide();
+            host.Step(2);
+            var hidden = Window();
+            controls.Show();
+            host.Step(2);
+
+            Assert.NotEqual(shown, hidden);
+            Assert.Equal(shown, Window());
             Assert.Empty(host.Errors);
         }
         finally
