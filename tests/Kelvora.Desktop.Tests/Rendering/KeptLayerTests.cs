@@ -37,12 +37,8 @@ public sealed class KeptLayerTests : IDisposable
             var pill = Ui.Button(ui, "Pill", 600, 1500, 420, 150, "", Theme.Warning);
             countdown = Ui.Label(pill.Owner, "Countdown", 0, 0, 420, 150, "No Ad On \n118", Theme.BodySize, Theme.Ink);
         });
-        Raylib.SetWindowSize(360, 640);
-        try
+        InSmallWindow(host, renderer =>
         {
-            using var renderer = new CanvasRenderer(host.Runtime, _text!);
-            host.Runtime.Renderer = renderer;
-            host.Step(5);
             var before = Window();
 
             countdown!.Text = "No Ad On \n117";
@@ -54,12 +50,7 @@ public sealed class KeptLayerTests : IDisposable
 
             Assert.NotEqual(before, changed);
             Assert.Equal(whole, changed);
-            Assert.Empty(host.Errors);
-        }
-        finally
-        {
-            Raylib.SetWindowSize(64, 64);
-        }
+        });
     }
 
     [WindowFact]
@@ -75,12 +66,8 @@ public sealed class KeptLayerTests : IDisposable
             Ui.Button(controls, "Players", 40, 1500, 420, 150, "Players");
             Ui.Panel(controls, "Frame", 560, 1460, 500, 240, Theme.Panel, 40);
         });
-        Raylib.SetWindowSize(360, 640);
-        try
+        InSmallWindow(host, _ =>
         {
-            using var renderer = new CanvasRenderer(host.Runtime, _text!);
-            host.Runtime.Renderer = renderer;
-            host.Step(5);
             var shown = Window();
 
             // Hidden, as while a picture is taken: its picture goes, and comes back drawn afresh.
@@ -92,6 +79,19 @@ public sealed class KeptLayerTests : IDisposable
 
             Assert.NotEqual(shown, hidden);
             Assert.Equal(shown, Window());
+        });
+    }
+
+    /// <summary>Draws the host's scene for a few frames in a 360 x 640 window, runs the test, and checks nothing failed.</summary>
+    private void InSmallWindow(TestHost host, Action<CanvasRenderer> test)
+    {
+        Raylib.SetWindowSize(360, 640);
+        try
+        {
+            using var renderer = new CanvasRenderer(host.Runtime, _text!);
+            host.Runtime.Renderer = renderer;
+            host.Step(5);
+            test(renderer);
             Assert.Empty(host.Errors);
         }
         finally
