@@ -78,9 +78,16 @@ public sealed class Texture
         }
     }
 
+    /// <summary>
+    /// Says its holder is done with it (a preview replaced by a newer picture): its bytes count
+    /// towards the host's next collection at once, rather than waiting for the collector to come
+    /// by itself. A reader still holding it (a save encoding it) keeps it alive.
+    /// </summary>
+    public void Dropped() => Interlocked.Add(ref _bytesLetGo, Volatile.Read(ref _pixels)?.Length ?? 0);
+
     private static long _bytesLetGo;
 
-    /// <summary>The bytes of artwork's memory copies let go so far, in all: the host collects them once enough are garbage.</summary>
+    /// <summary>The bytes of artwork's memory copies let go and of pictures dropped so far, in all: the host collects them once enough are garbage.</summary>
     public static long BytesLetGo => Interlocked.Read(ref _bytesLetGo);
 
     private static void CheckSize(int width, int height)
