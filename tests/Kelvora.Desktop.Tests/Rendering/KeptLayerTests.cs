@@ -39,12 +39,8 @@ public sealed class KeptLayerTests : IDisposable
             var pill = Ui.Button(ui, "Pill", 600, 1500, 420, 150, "", Theme.Warning);
             countdown = Ui.Label(pill.Owner, "Countdown", 0, 0, 420, 150, "No Ad On \n118", Theme.BodySize, Theme.Ink);
         });
-        Raylib.SetWindowSize(360, 640);
-        try
+        InSmallWindow(host, renderer =>
         {
-            using var renderer = new CanvasRenderer(host.Runtime, _text!);
-            host.Runtime.Renderer = renderer;
-            Settle(host);
             var before = Window();
 
             countdown!.Text = "No Ad On \n117";
@@ -55,12 +51,36 @@ public sealed class KeptLayerTests : IDisposable
 
             Assert.NotEqual(before, changed);
             Assert.Equal(whole, changed);
-            Assert.Empty(host.Errors);
-        }
-        finally
+        });
+    }
+
+    [WindowFact]
+    public void A_kept_layer_hidden_and_shown_again_shows_as_it_did()
+    {
+        SceneObject? controls = null;
+        var host = new TestHost(scene =>
         {
-            Raylib.SetWindowSize(64, 64);
-        }
+            var sheet = Ui.Canvas(scene, "Sheet");
+            Ui.Panel(sheet, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            controls = Ui.Canvas(scene, "UI");
+            controls.CachedLayer = true;
+            Ui.Button(controls, "Players", 40, 1500, 420, 150, "Players");
+            Ui.Panel(controls, "Frame", 560, 1460, 500, 240, Theme.Panel, 40);
+        });
+        InSmallWindow(host, _ =>
+        {
+            var shown = Window();
+
+            // Hidden, as while a picture is taken: its picture goes, and comes back drawn afresh.
+            controls!.Hide();
+            host.Step(2);
+            var hidden = Window();
+            controls.Show();
+            host.Step(2);
+
+            Assert.NotEqual(shown, hidden);
+            Assert.Equal(shown, Window());
+        });
     }
 
     [WindowFact]
@@ -103,12 +123,8 @@ public sealed class KeptLayerTests : IDisposable
             controls.CachedLayer = true;
             Ui.Picture(controls, "Crest", 900, 20, 120, 120, Art("crest"));
         });
-        Raylib.SetWindowSize(360, 640);
-        try
+        InSmallWindow(host, renderer =>
         {
-            using var renderer = new CanvasRenderer(host.Runtime, _text!);
-            host.Runtime.Renderer = renderer;
-            Settle(host);
             var before = Window();
 
             // Across each other and by fractions of the window's pixels, as the board glides.
@@ -131,6 +147,23 @@ public sealed class KeptLayerTests : IDisposable
             DrawWhole(host, renderer);
             Assert.NotEqual(0, Unlike(moved, changed));
             Assert.Equal(0, Unlike(Window(), changed));
+        });
+    }
+
+    /// <summary>
+    /// Draws the host's scene in a 360 x 640 window past the frames after its new size (which draw
+    /// the kept layers straight and whole, so the test's first change is drawn in part), runs the
+    /// test, and checks nothing failed.
+    /// </summary>
+    private void InSmallWindow(TestHost host, Action<CanvasRenderer> test)
+    {
+        Raylib.SetWindowSize(360, 640);
+        try
+        {
+            using var renderer = new CanvasRenderer(host.Runtime, _text!);
+            host.Runtime.Renderer = renderer;
+            host.Step(30);
+            test(renderer);
             Assert.Empty(host.Errors);
         }
         finally
@@ -138,9 +171,6 @@ public sealed class KeptLayerTests : IDisposable
             Raylib.SetWindowSize(64, 64);
         }
     }
-
-    /// <summary>Steps past the frames after the window's new size, which draw the kept layers straight and whole, so the next change is drawn in part.</summary>
-    private static void Settle(TestHost host) => host.Step(30);
 
     /// <summary>The window drawn afresh and whole, every kept picture drawn again (one a frame, then laid together).</summary>
     private static void DrawWhole(TestHost host, CanvasRenderer renderer)
