@@ -123,14 +123,43 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         _layers.Clear();
         foreach (var sprite in _sprites.Values) sprite.Dispose();
         _sprites.Clear();
-        foreach (var obj in scene.TreeOrder)
+        var order = scene.TreeOrder;
+        SceneObject? joined = null;
+        for (int i = 0; i < order.Count; i++)
         {
-            // The first thing drawn lies over the window's own colour: its picture is drawn on that
-            // colour, opaque, and replaces the window's pixels rather than lying over them.
-            if (obj.CachedLayer) _layers[obj] = new KeptLayer(obj) { Backdrop = obj == scene.TreeOrder[0] ? Letterbox : default };
+            var obj = order[i];
+            if (obj == joined) continue;
+            if (obj.CachedLayer)
+            {
+                joined = NextLayerWithNothingBetween(order, _subtreeEnd[i]);
+                _layers[obj] = new KeptLayer(obj)
+                {
+                    // The first thing drawn lies over the window's own colour: its picture is drawn on
+                    // that colour, opaque, and replaces the window's pixels rather than lying over them.
+                    Backdrop = i == 0 ? Letterbox : default,
+                    // A kept layer drawn straight after it goes into the same picture: one picture
+                    // less to lay over every part of the window drawn again.
+                    Joined = joined,
+                    End = _subtreeEnd[joined is null ? i : IndexOf(order, joined)],
+                };
+            }
             // Inside a kept layer a sprite is drawn into the layer's picture like the rest of it.
             else if (obj.CachedSprite && !InKeptLayer(obj)) _sprites[obj] = new KeptSprite(obj);
         }
+    }
+
+    /// <summary>The kept layer that starts at <paramref name="from"/> or after objects that draw nothing of their own (its parents, say); null if something drawn comes first.</summary>
+    private static SceneObject? NextLayerWithNothingBetween(IReadOnlyList<SceneObject> order, int from)
+    {
+        for (int i = from; i < order.Count; i++)
+        {
+            var obj = order[i];
+            if (obj.CachedLayer) return obj;
+            if (obj.CachedSprite) return null;
+            foreach (var component in obj.Components)
+                if (component is Widget) return null;
+        }
+        return null;
     }
 
     /// <summary>Whether the first kept layer's opaque picture covers the window this frame, so the window need not be cleared under it.</summary>
@@ -209,7 +238,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             redrawn |= needsWhole;
             int first = IndexOf(order, layer.Root);
             _layerDirty.Clear();
-            Changed(layer.Widgets, order, first, _subtreeEnd[first], layer.DrawnVersion, skipLayers: false, _layerDirty);
+            Changed(layer.Widgets, order, first, layer.End, layer.DrawnVersion, skipLayers: false, _layerDirty);
             var inLayer = _layerDirty.Bounds;
             if (needsWhole)
             {
@@ -351,9 +380,14 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         for (int i = first; i < end; i++)
         {
             var obj = order[i];
-            if (!obj.ActiveInHierarchy || (skipLayers && obj.CachedLayer && _layers.ContainsKey(obj)))
+            if (!obj.ActiveInHierarchy)
             {
                 i = _subtreeEnd[i] - 1;
+                continue;
+            }
+            if (skipLayers && obj.CachedLayer && _layers.TryGetValue(obj, out var kept))
+            {
+                i = kept.End - 1;
                 continue;
             }
             var components = obj.Components;
@@ -581,28 +615,16 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             }
             if (keptLayers && obj.CachedLayer && _layers.TryGetValue(obj, out var layer) && layer.Composed)
             {
-                if (InDrawing(layer))
-                {
-                    Raylib.EndMode2D();
-                    ComposeLayer(layer, targetSize);
-                    Raylib.BeginMode2D(camera);
-                    CanvasBlend.Begin();
-                }
-                // Outside the parts drawn it still shows: what it was drawn from stays loaded.
-                else _textures.Touch(layer.Textures);
-                i = _subtreeEnd[i] - 1;
+                if (InDrawing(layer)) Lay(layer.Picture.Texture, new Rectangle(0, 0, targetSize.X, targetSize.Y), replace: layer.Backdrop.A == 255, camera);
+                // Laid or (outside the parts drawn) not, it shows: what it was drawn from stays loaded.
+                _textures.Touch(layer.Textures);
+                i = layer.End - 1;
                 continue;
             }
             if (keptLayers && obj.CachedSprite && _sprites.TryGetValue(obj, out var sprite))
             {
-                if (sprite.Extent.Width > 0 && InDrawing(SpriteBounds(sprite)))
-                {
-                    Raylib.EndMode2D();
-                    ComposeSprite(sprite, camera);
-                    Raylib.BeginMode2D(camera);
-                    CanvasBlend.Begin();
-                }
-                else _textures.Touch(sprite.Textures);
+                if (sprite.Extent.Width > 0 && InDrawing(SpriteBounds(sprite))) Lay(sprite.Picture.Texture, WhereLaid(sprite, camera), replace: false, camera);
+                _textures.Touch(sprite.Textures);
                 i = _subtreeEnd[i] - 1;
                 continue;
             }
@@ -625,7 +647,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Raylib.BeginMode2D(camera);
         CanvasBlend.Begin();
         _textures.Record(layer.Textures);
-        DrawSubtree(scene.TreeOrder, first);
+        DrawSubtree(scene.TreeOrder, first, layer.End);
         _textures.Record(null);
         Raylib.EndBlendMode();
         Raylib.EndMode2D();
@@ -633,11 +655,11 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Draws the widgets of <paramref name="order"/>[<paramref name="first"/>] and everything shown under it, as they are.</summary>
-    private void DrawSubtree(IReadOnlyList<SceneObject> order, int first)
+    /// <summary>Draws the widgets of the shown objects of <paramref name="order"/>[<paramref name="first"/>..<paramref name="end"/>), as they are.</summary>
+    private void DrawSubtree(IReadOnlyList<SceneObject> order, int first, int end)
     {
         bool caretOn = CaretVisible();
-        for (int i = first; i < _subtreeEnd[first]; i++)
+        for (int i = first; i < end; i++)
         {
             var obj = order[i];
             if (!obj.ActiveInHierarchy)
@@ -673,7 +695,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0, window.Scale));
             CanvasBlend.Begin();
             _textures.Record(sprite.Textures);
-            DrawSubtree(order, first);
+            DrawSubtree(order, first, _subtreeEnd[first]);
             _textures.Record(null);
             Raylib.EndBlendMode();
             Raylib.EndMode2D();
@@ -690,23 +712,19 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// Lays a sprite's picture where its object stands, its corner on the nearest whole pixel of the
-    /// target: moving, it shifts by whole pixels and is never drawn again for it.
+    /// Where a sprite's picture lies in the window (in the units <paramref name="camera"/> draws
+    /// from): its corner on the nearest whole pixel of the target, so that moving, it shifts by
+    /// whole pixels and is never drawn again for it.
     /// </summary>
-    private void ComposeSprite(KeptSprite sprite, Camera2D camera)
+    private static Rectangle WhereLaid(KeptSprite sprite, Camera2D camera)
     {
-        _textures.Touch(sprite.Textures);
         var t = DrawTarget.Current;
         float pixelsPerUnit = t.Scale / camera.Zoom;
         var corner = KeptSprite.Corner(sprite.Root);
         float x = MathF.Round(t.OffsetX + corner.X * t.Scale) - sprite.CornerPixel.X;
         float y = MathF.Round(t.OffsetY + corner.Y * t.Scale) - sprite.CornerPixel.Y;
         var picture = sprite.Picture.Texture;
-        Rlgl.SetBlendFactors(GlOne, GlOneMinusSrcAlpha, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height),
-            new Rectangle(x / pixelsPerUnit, y / pixelsPerUnit, picture.Width / pixelsPerUnit, picture.Height / pixelsPerUnit), Vector2.Zero, 0, Color.White);
-        Raylib.EndBlendMode();
+        return new Rectangle(x / pixelsPerUnit, y / pixelsPerUnit, picture.Width / pixelsPerUnit, picture.Height / pixelsPerUnit);
     }
 
     /// <summary>Whether anything of a kept layer's picture may show in the part of the window being drawn.</summary>
@@ -718,15 +736,17 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         return false;
     }
 
-    private void ComposeLayer(KeptLayer layer, Vector2 targetSize)
+    /// <summary>Lays a kept picture at <paramref name="dest"/> (window units, outside the camera), over what lies below or, opaque, in its place; then goes on drawing through <paramref name="camera"/>.</summary>
+    private static void Lay(Texture2D picture, Rectangle dest, bool replace, Camera2D camera)
     {
-        _textures.Touch(layer.Textures);
-        var picture = layer.Picture.Texture;
+        Raylib.EndMode2D();
         // The picture holds premultiplied colour: drawing it over what lies below adds it as it is.
-        Rlgl.SetBlendFactors(GlOne, layer.Backdrop.A == 255 ? GlZero : GlOneMinusSrcAlpha, GlFuncAdd);
+        Rlgl.SetBlendFactors(GlOne, replace ? GlZero : GlOneMinusSrcAlpha, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), new Rectangle(0, 0, targetSize.X, targetSize.Y), Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), dest, Vector2.Zero, 0, Color.White);
         Raylib.EndBlendMode();
+        Raylib.BeginMode2D(camera);
+        CanvasBlend.Begin();
     }
 
     private void DrawWidgetsOf(SceneObject obj, bool caretOn)
@@ -740,7 +760,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private void InvalidateLayersAbove(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
-            if (o.CachedLayer && _layers.TryGetValue(o, out var layer)) layer.Invalidate();
+            if (o.CachedLayer)
+                foreach (var layer in _layers.Values)
+                    if (layer.Root == o || layer.Joined == o) layer.Invalidate();
     }
 
     private static int IndexOf(IReadOnlyList<SceneObject> order, SceneObject obj)

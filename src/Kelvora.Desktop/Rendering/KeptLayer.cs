@@ -16,6 +16,12 @@ internal sealed class KeptLayer : IDisposable
 
     public SceneObject Root { get; }
 
+    /// <summary>The root of the kept layer drawn into the same picture after this one's, with nothing drawn between them; null for none.</summary>
+    public SceneObject? Joined { get; init; }
+
+    /// <summary>Just past the last object the picture holds, in the scene's draw order.</summary>
+    public int End { get; init; }
+
     /// <summary>The scene's version the picture shows; -1 until it is drawn.</summary>
     public long DrawnVersion { get; private set; } = -1;
 
@@ -40,7 +46,7 @@ internal sealed class KeptLayer : IDisposable
     public bool HasSize(int width, int height) => _picture.Texture.Width == width && _picture.Texture.Height == height;
 
     public bool IsStale(Scene scene, int width, int height) =>
-        Root.SubtreeVersion > DrawnVersion || NeedsWholeDrawing(scene, width, height);
+        Root.SubtreeVersion > DrawnVersion || Joined?.SubtreeVersion > DrawnVersion || NeedsWholeDrawing(scene, width, height);
 
     /// <summary>Whether no part of the picture can be kept: never drawn, invalidated, the whole scene changed, or a new size.</summary>
     public bool NeedsWholeDrawing(Scene scene, int width, int height) =>

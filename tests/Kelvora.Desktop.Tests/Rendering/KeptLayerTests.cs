@@ -84,10 +84,11 @@ public sealed class KeptLayerTests : IDisposable
     }
 
     [WindowFact]
-    public void Sprites_moving_over_a_kept_layer_leave_no_trace_keep_their_artwork_loaded_and_show_a_change_inside_them_as_a_whole_drawing_does()
+    public void Sprites_moving_over_kept_layers_leave_no_trace_keep_their_artwork_loaded_and_show_a_change_inside_them_as_a_whole_drawing_does()
     {
         var players = new SceneObject[4];
         var numbers = new TextLabel[4];
+        Kelvora.Engine.Widgets.Image? line = null;
         // Artwork painted again is artwork that was let go while it still showed.
         int paints = 0;
         Sprite Art(string name) => Sprite.Whole(new Texture(64, 64, () =>
@@ -103,6 +104,10 @@ public sealed class KeptLayerTests : IDisposable
             // Stripes, so a picture laid a pixel out of place shows.
             for (int i = 0; i < 8; i++) Ui.Panel(turf, $"Stripe{i}", 0, 60 + i * 240, 1080, 120, Theme.Panel, 0);
             var board = Ui.Canvas(scene, "Board");
+            // Kept too, first on the board: nothing is drawn between it and the turf, so both are one picture.
+            var lines = Ui.Group(board, "Lines", 0, 0, 1080, 1920);
+            lines.CachedLayer = true;
+            line = Ui.Panel(lines, "Line", 0, 1200, 1080, 20, Theme.Text, 0);
             // The last player stands still, far from the others.
             for (int i = 0; i < players.Length; i++)
             {
@@ -142,6 +147,7 @@ public sealed class KeptLayerTests : IDisposable
 
             var moved = Window();
             numbers[1].Text = "22";
+            line!.Tint = Theme.Warning;
             host.Step();
             var changed = Window();
             DrawWhole(host, renderer);
