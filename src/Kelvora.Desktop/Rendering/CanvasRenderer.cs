@@ -3,6 +3,7 @@ using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform;
 using Raylib_cs;
 using Kelvora.Desktop.Text;
 using Image = Kelvora.Engine.Widgets.Image;
@@ -48,6 +49,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private const double SettleSeconds = 0.2;
     private (int Width, int Height) _seenSize;
     private double _seenSince;
+    private bool _heapKept;
     private readonly List<CanvasPicture> _pictures = new();
 
     public CanvasRenderer(SceneRuntime runtime, ITextDrawer text)
@@ -126,6 +128,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         int pixelWidth = Raylib.GetRenderWidth(), pixelHeight = Raylib.GetRenderHeight();
         bool sizeChanging = SizeChanging(pixelWidth, pixelHeight);
+        // Until the kept pictures are drawn again, every frame draws all of the scene.
+        bool drawingAll = sizeChanging || _drewStraight;
+        if (drawingAll != _heapKept) NativeHeap.KeepFreedTop(_heapKept = drawingAll);
         var now = new Shown(scene.Version, CaretVisible(), _runtime.Ui.KeyboardFocus, OverlayVersion(_overlays), OverlayVersion(_windowOverlays), window);
         // After a swap the back buffer is undefined, but only a frame with something to show need fill it again.
         bool news = now != _presented || _invalidated || Raylib.IsWindowResized();
