@@ -14,8 +14,10 @@ namespace Kelvora.Desktop.Rendering;
 /// Draws the scene straight into the window at the window's own pixels (times the monitor's
 /// scale), through the one <see cref="SceneView"/> that maps canvas pixels to window pixels.
 /// Objects marked as cached layers are kept as pictures and drawn again only when something in
-/// them changed, so a drag redraws only what moves. Nothing is drawn at all while nothing
-/// changed. A capture draws the scene afresh into an offscreen target of the canvas's own size.
+/// them changed, so a drag redraws only what moves. While the window's size changes they are
+/// drawn straight into the window instead, and their pictures are drawn again once it has
+/// settled, one a frame. Nothing is drawn at all while nothing changed. A capture draws the
+/// scene afresh into an offscreen target of the canvas's own size.
 /// </summary>
 public sealed class CanvasRenderer : IRenderer, IDisposable
 {
@@ -80,6 +82,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
 
     /// <summary>What the window shows of the scene, in canvas pixels: the canvas, and the column of controls beside it when the scene has one.</summary>
     private Vector2 ViewSize => new(_scene?.ViewWidth ?? _runtime.CanvasSize.X, _runtime.CanvasSize.Y);
+
+    /// <summary>Whether the last frame drawn showed a kept layer's objects straight rather than its picture.</summary>
+    internal bool DrewStraight => _drewStraight;
 
     /// <summary>Full-screen layers the host draws over the scene, into captures too (adverts).</summary>
     public void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);

@@ -61,6 +61,64 @@ public sealed class KeptLayerTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void While_the_window_is_resized_its_frames_show_the_scene_and_once_the_size_has_settled_the_kept_layers_work_as_in_a_fresh_window()
+    {
+        TextLabel? label = null;
+        var host = new TestHost(scene =>
+        {
+            var sheet = Ui.Canvas(scene, "Sheet");
+            sheet.CachedLayer = true;
+            Ui.Panel(sheet, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            Ui.Panel(sheet, "Pitch", 60, 260, 960, 1400, Theme.Panel, 30);
+            var ui = Ui.Canvas(scene, "UI");
+            ui.CachedLayer = true;
+            var pill = Ui.Button(ui, "Pill", 600, 1500, 420, 150, "", Theme.Warning);
+            label = Ui.Label(pill.Owner, "Countdown", 0, 0, 420, 150, "No Ad On \n118", Theme.BodySize, Theme.Ink);
+        });
+        Raylib.SetWindowSize(360, 640);
+        try
+        {
+            using var renderer = new CanvasRenderer(host.Runtime, _text!);
+            host.Runtime.Renderer = renderer;
+            host.Step(5);
+            Raylib.SetWindowSize(400, 700);
+            // Well within the time a new size takes to settle: the layers are drawn straight.
+            host.Step(3);
+            var changing = Window();
+            Assert.True(renderer.DrewStraight, "the layers' pictures were drawn at a size still changing");
+            host.StepSeconds(0.5f);
+            var settled = Window();
+            Assert.False(renderer.DrewStraight, "the layers' pictures were not drawn again once the size settled");
+            label!.Text = "No Ad On \n117";
+            host.Step();
+            var partly = Window();
+
+            using var fresh = new CanvasRenderer(host.Runtime, _text!);
+            host.Runtime.Renderer = fresh;
+            host.Step(5);
+            var whole = Window();
+
+            Assert.Equal(400 * 700 * 4, changing.Length);
+            Assert.True(Differing(changing, settled) < changing.Length / 4 / 100, $"{Differing(changing, settled)} pixels of the frame drawn straight differ from the settled one's");
+            Assert.Equal(whole, partly);
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            Raylib.SetWindowSize(64, 64);
+        }
+    }
+
+    /// <summary>Pixels whose colour differs by more than the last bits of rounding.</summary>
+    private static int Differing(byte[] a, byte[] b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Length; i += 4)
+            if (Math.Abs(a[i] - b[i]) > 2 || Math.Abs(a[i + 1] - b[i + 1]) > 2 || Math.Abs(a[i + 2] - b[i + 2]) > 2) n++;
+        return n;
+    }
+
     /// <summary>The window's pixels as last presented, RGBA8, top row first.</summary>
     private static unsafe byte[] Window()
     {
