@@ -24,27 +24,15 @@ public sealed class KeptLayerTests : IDisposable
     [WindowFact]
     public void A_label_changed_in_a_kept_layer_is_drawn_again_there_and_the_window_then_shows_what_a_whole_drawing_shows()
     {
-        TextLabel? countdown = null;
-        var host = new TestHost(scene =>
-        {
-            var ui = Ui.Canvas(scene, "UI");
-            ui.CachedLayer = true;
-            Ui.Panel(ui, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
-            Ui.Button(ui, "Players", 40, 1500, 420, 150, "Players");
-            // Overlapping the pill, so the part drawn again cuts through another control's edge.
-            Ui.Panel(ui, "Frame", 560, 1460, 500, 240, Theme.Panel, 40);
-            var pill = Ui.Button(ui, "Pill", 600, 1500, 420, 150, "", Theme.Warning);
-            countdown = Ui.Label(pill.Owner, "Countdown", 0, 0, 420, 150, "No Ad On \n118", Theme.BodySize, Theme.Ink);
-        });
-        Raylib.SetWindowSize(360, 640);
-        try
+        var host = CountdownScene(out var countdown);
+        InWindow(360, 640, () =>
         {
             using var renderer = new CanvasRenderer(host.Runtime, _text!);
             host.Runtime.Renderer = renderer;
             host.Step(5);
             var before = Window();
 
-            countdown!.Text = "No Ad On \n117";
+            countdown.Text = "No Ad On \n117";
             host.Step();
             var changed = Window();
             renderer.Invalidate();
@@ -54,43 +42,27 @@ public sealed class KeptLayerTests : IDisposable
             Assert.NotEqual(before, changed);
             Assert.Equal(whole, changed);
             Assert.Empty(host.Errors);
-        }
-        finally
-        {
-            Raylib.SetWindowSize(64, 64);
-        }
+        });
     }
 
     [WindowFact]
     public void While_the_window_is_resized_its_frames_show_the_scene_and_once_the_size_has_settled_the_kept_layers_work_as_in_a_fresh_window()
     {
-        TextLabel? label = null;
-        var host = new TestHost(scene =>
-        {
-            var sheet = Ui.Canvas(scene, "Sheet");
-            sheet.CachedLayer = true;
-            Ui.Panel(sheet, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
-            Ui.Panel(sheet, "Pitch", 60, 260, 960, 1400, Theme.Panel, 30);
-            var ui = Ui.Canvas(scene, "UI");
-            ui.CachedLayer = true;
-            var pill = Ui.Button(ui, "Pill", 600, 1500, 420, 150, "", Theme.Warning);
-            label = Ui.Label(pill.Owner, "Countdown", 0, 0, 420, 150, "No Ad On \n118", Theme.BodySize, Theme.Ink);
-        });
-        Raylib.SetWindowSize(360, 640);
-        try
+        var host = CountdownScene(out var countdown);
+        InWindow(360, 640, () =>
         {
             using var renderer = new CanvasRenderer(host.Runtime, _text!);
             host.Runtime.Renderer = renderer;
             host.Step(5);
             Raylib.SetWindowSize(400, 700);
-            // Well within the time a new size takes to settle: the layers are drawn straight.
+            // Well within the time a new size takes to settle: the layer is drawn straight.
             host.Step(3);
             var changing = Window();
-            Assert.True(renderer.DrewStraight, "the layers' pictures were drawn at a size still changing");
+            Assert.True(renderer.DrewStraight, "the layer's picture was drawn at a size still changing");
             host.StepSeconds(0.5f);
             var settled = Window();
-            Assert.False(renderer.DrewStraight, "the layers' pictures were not drawn again once the size settled");
-            label!.Text = "No Ad On \n117";
+            Assert.False(renderer.DrewStraight, "the layer's picture was not drawn again once the size settled");
+            countdown.Text = "No Ad On \n117";
             host.Step();
             var partly = Window();
 
@@ -103,6 +75,35 @@ public sealed class KeptLayerTests : IDisposable
             Assert.True(Differing(changing, settled) < changing.Length / 4 / 100, $"{Differing(changing, settled)} pixels of the frame drawn straight differ from the settled one's");
             Assert.Equal(whole, partly);
             Assert.Empty(host.Errors);
+        });
+    }
+
+    /// <summary>A kept layer with a countdown's label in a pill that another control's edge runs under.</summary>
+    private static TestHost CountdownScene(out TextLabel countdown)
+    {
+        TextLabel? label = null;
+        var host = new TestHost(scene =>
+        {
+            var ui = Ui.Canvas(scene, "UI");
+            ui.CachedLayer = true;
+            Ui.Panel(ui, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            Ui.Button(ui, "Players", 40, 1500, 420, 150, "Players");
+            // Overlapping the pill, so the part drawn again cuts through another control's edge.
+            Ui.Panel(ui, "Frame", 560, 1460, 500, 240, Theme.Panel, 40);
+            var pill = Ui.Button(ui, "Pill", 600, 1500, 420, 150, "", Theme.Warning);
+            label = Ui.Label(pill.Owner, "Countdown", 0, 0, 420, 150, "No Ad On \n118", Theme.BodySize, Theme.Ink);
+        });
+        countdown = label!;
+        return host;
+    }
+
+    /// <summary>Runs <paramref name="body"/> with this process's window at a size, and puts it back small.</summary>
+    private static void InWindow(int width, int height, Action body)
+    {
+        Raylib.SetWindowSize(width, height);
+        try
+        {
+            body();
         }
         finally
         {
