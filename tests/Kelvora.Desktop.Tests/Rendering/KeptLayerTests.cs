@@ -1,6 +1,7 @@
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Desktop.Text;
+using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 using Kelvora.Testing;
 using Raylib_cs;
@@ -25,11 +26,8 @@ public sealed class KeptLayerTests : IDisposable
     public void A_label_changed_in_a_kept_layer_is_drawn_again_there_and_the_window_then_shows_what_a_whole_drawing_shows()
     {
         var host = CountdownScene(out var countdown);
-        InWindow(360, 640, () =>
+        InSmallWindow(host, renderer =>
         {
-            using var renderer = new CanvasRenderer(host.Runtime, _text!);
-            host.Runtime.Renderer = renderer;
-            host.Step(5);
             var before = Window();
 
             countdown.Text = "No Ad On \n117";
@@ -41,19 +39,62 @@ public sealed class KeptLayerTests : IDisposable
 
             Assert.NotEqual(before, changed);
             Assert.Equal(whole, changed);
-            Assert.Empty(host.Errors);
         });
+    }
+
+    [WindowFact]
+    public void A_kept_layer_hidden_and_shown_again_shows_as_it_did()
+    {
+        SceneObject? controls = null;
+        var host = new TestHost(scene =>
+        {
+            var sheet = Ui.Canvas(scene, "Sheet");
+            Ui.Panel(sheet, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            controls = Ui.Canvas(scene, "UI");
+            controls.CachedLayer = true;
+            Ui.Button(controls, "Players", 40, 1500, 420, 150, "Players");
+            Ui.Panel(controls, "Frame", 560, 1460, 500, 240, Theme.Panel, 40);
+        });
+        InSmallWindow(host, _ =>
+        {
+            var shown = Window();
+
+            // Hidden, as while a picture is taken: its picture goes, and comes back drawn afresh.
+            controls!.Hide();
+            host.Step(2);
+            var hidden = Window();
+            controls.Show();
+            host.Step(2);
+
+            Assert.NotEqual(shown, hidden);
+            Assert.Equal(shown, Window());
+        });
+    }
+
+    /// <summary>Draws the host's scene for a few frames in a 360 x 640 window, runs the test, and checks nothing failed.</summary>
+    private void InSmallWindow(TestHost host, Action<CanvasRenderer> test)
+    {
+        Raylib.SetWindowSize(360, 640);
+        try
+        {
+            using var renderer = new CanvasRenderer(host.Runtime, _text!);
+            host.Runtime.Renderer = renderer;
+            host.Step(5);
+            test(renderer);
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            Raylib.SetWindowSize(64, 64);
+        }
     }
 
     [WindowFact]
     public void While_the_window_is_resized_its_frames_show_the_scene_and_once_the_size_has_settled_the_kept_layers_work_as_in_a_fresh_window()
     {
         var host = CountdownScene(out var countdown);
-        InWindow(360, 640, () =>
+        InSmallWindow(host, renderer =>
         {
-            using var renderer = new CanvasRenderer(host.Runtime, _text!);
-            host.Runtime.Renderer = renderer;
-            host.Step(5);
             Raylib.SetWindowSize(400, 700);
             // Well within the time a new size takes to settle: the layer is drawn straight.
             host.Step(3);
@@ -74,7 +115,6 @@ public sealed class KeptLayerTests : IDisposable
             Assert.Equal(400 * 700 * 4, changing.Length);
             Assert.True(Differing(changing, settled) < changing.Length / 4 / 100, $"{Differing(changing, settled)} pixels of the frame drawn straight differ from the settled one's");
             Assert.Equal(whole, partly);
-            Assert.Empty(host.Errors);
         });
     }
 
@@ -95,20 +135,6 @@ public sealed class KeptLayerTests : IDisposable
         });
         countdown = label!;
         return host;
-    }
-
-    /// <summary>Runs <paramref name="body"/> with this process's window at a size, and puts it back small.</summary>
-    private static void InWindow(int width, int height, Action body)
-    {
-        Raylib.SetWindowSize(width, height);
-        try
-        {
-            body();
-        }
-        finally
-        {
-            Raylib.SetWindowSize(64, 64);
-        }
     }
 
     /// <summary>Pixels whose colour differs by more than the last bits of rounding.</summary>
