@@ -27,23 +27,12 @@ public sealed class KeptLayerTests : IDisposable
     [WindowFact]
     public void A_label_changed_in_a_kept_layer_is_drawn_again_there_and_the_window_then_shows_what_a_whole_drawing_shows()
     {
-        TextLabel? countdown = null;
-        var host = new TestHost(scene =>
-        {
-            var ui = Ui.Canvas(scene, "UI");
-            ui.CachedLayer = true;
-            Ui.Panel(ui, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
-            Ui.Button(ui, "Players", 40, 1500, 420, 150, "Players");
-            // Overlapping the pill, so the part drawn again cuts through another control's edge.
-            Ui.Panel(ui, "Frame", 560, 1460, 500, 240, Theme.Panel, 40);
-            var pill = Ui.Button(ui, "Pill", 600, 1500, 420, 150, "", Theme.Warning);
-            countdown = Ui.Label(pill.Owner, "Countdown", 0, 0, 420, 150, "No Ad On \n118", Theme.BodySize, Theme.Ink);
-        });
+        var host = CountdownScene(out var countdown);
         InSmallWindow(host, renderer =>
         {
             var before = Window();
 
-            countdown!.Text = "No Ad On \n117";
+            countdown.Text = "No Ad On \n117";
             host.Step();
             var changed = Window();
             DrawWhole(host, renderer);
@@ -140,9 +129,9 @@ public sealed class KeptLayerTests : IDisposable
                 host.Step();
                 var inParts = Window();
                 DrawWhole(host, renderer);
-                Assert.Equal(0, Unlike(Window(), inParts));
+                Assert.Equal(0, Differing(Window(), inParts));
             }
-            Assert.NotEqual(0, Unlike(before, Window()));
+            Assert.NotEqual(0, Differing(before, Window()));
             Assert.Equal(1 + players.Length, paints);
 
             var moved = Window();
@@ -151,24 +140,24 @@ public sealed class KeptLayerTests : IDisposable
             host.Step();
             var changed = Window();
             DrawWhole(host, renderer);
-            Assert.NotEqual(0, Unlike(moved, changed));
-            Assert.Equal(0, Unlike(Window(), changed));
+            Assert.NotEqual(0, Differing(moved, changed));
+            Assert.Equal(0, Differing(Window(), changed));
         });
     }
 
     /// <summary>
-    /// Draws the host's scene in a 360 x 640 window past the frames after its new size (which draw
-    /// the kept layers straight and whole, so the test's first change is drawn in part), runs the
-    /// test, and checks nothing failed.
+    /// Draws the host's scene in a 360 x 640 window, when <paramref name="settled"/> past the frames
+    /// after its new size (which draw the kept layers straight and whole, so the test's first change
+    /// is drawn in part), else for a few frames; runs the test, and checks nothing failed.
     /// </summary>
-    private void InSmallWindow(TestHost host, Action<CanvasRenderer> test)
+    private void InSmallWindow(TestHost host, Action<CanvasRenderer> test, bool settled = true)
     {
         Raylib.SetWindowSize(360, 640);
         try
         {
             using var renderer = new CanvasRenderer(host.Runtime, _text!);
             host.Runtime.Renderer = renderer;
-            host.Step(30);
+            host.Step(settled ? 30 : 5);
             test(renderer);
             Assert.Empty(host.Errors);
         }
@@ -185,21 +174,62 @@ public sealed class KeptLayerTests : IDisposable
         host.Step(4);
     }
 
-    /// <summary>
-    /// How many pixels differ by more than the last bits: a card's picture drawn where the card
-    /// stands now and one drawn where it stood round a letter's edge a little differently.
-    /// </summary>
-    private static int Unlike(byte[] a, byte[] b)
+    [WindowFact]
+    public void While_the_window_is_resized_its_frames_show_the_scene_and_once_the_size_has_settled_the_kept_layers_work_as_in_a_fresh_window()
     {
-        int unlike = 0;
+        var host = CountdownScene(out var countdown);
+        // Resized again while the first size still settles, so the frames go on being swapped whole.
+        InSmallWindow(host, settled: false, test: renderer =>
+        {
+            Raylib.SetWindowSize(400, 700);
+            // Well within the time a new size takes to settle: the layer is drawn straight.
+            host.Step(3);
+            var changing = Window();
+            Assert.True(renderer.DrewStraight, "the layer's picture was drawn at a size still changing");
+            host.StepSeconds(0.5f);
+            var settled = Window();
+            Assert.False(renderer.DrewStraight, "the layer's picture was not drawn again once the size settled");
+            countdown.Text = "No Ad On \n117";
+            host.Step();
+            var partly = Window();
+
+            using var fresh = new CanvasRenderer(host.Runtime, _text!);
+            host.Runtime.Renderer = fresh;
+            host.Step(5);
+            var whole = Window();
+
+            Assert.Equal(400 * 700 * 4, changing.Length);
+            Assert.True(Differing(changing, settled) < changing.Length / 4 / 100, $"{Differing(changing, settled)} pixels of the frame drawn straight differ from the settled one's");
+            Assert.Equal(whole, partly);
+        });
+    }
+
+    /// <summary>A kept layer with a countdown's label in a pill that another control's edge runs under.</summary>
+    private static TestHost CountdownScene(out TextLabel countdown)
+    {
+        TextLabel? label = null;
+        var host = new TestHost(scene =>
+        {
+            var ui = Ui.Canvas(scene, "UI");
+            ui.CachedLayer = true;
+            Ui.Panel(ui, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            Ui.Button(ui, "Players", 40, 1500, 420, 150, "Players");
+            // Overlapping the pill, so the part drawn again cuts through another control's edge.
+            Ui.Panel(ui, "Frame", 560, 1460, 500, 240, Theme.Panel, 40);
+            var pill = Ui.Button(ui, "Pill", 600, 1500, 420, 150, "", Theme.Warning);
+            label = Ui.Label(pill.Owner, "Countdown", 0, 0, 420, 150, "No Ad On \n118", Theme.BodySize, Theme.Ink);
+        });
+        countdown = label!;
+        return host;
+    }
+
+    /// <summary>Pixels whose colour differs by more than the last bits of rounding.</summary>
+    private static int Differing(byte[] a, byte[] b)
+    {
+        int n = 0;
         for (int i = 0; i < a.Length; i += 4)
-            for (int c = 0; c < 3; c++)
-                if (Math.Abs(a[i + c] - b[i + c]) > 2)
-                {
-                    unlike++;
-                    break;
-                }
-        return unlike;
+            if (Math.Abs(a[i] - b[i]) > 2 || Math.Abs(a[i + 1] - b[i + 1]) > 2 || Math.Abs(a[i + 2] - b[i + 2]) > 2) n++;
+        return n;
     }
 
     /// <summary>The window's pixels as last presented, RGBA8, top row first.</summary>
