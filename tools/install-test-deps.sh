@@ -9,6 +9,8 @@ command -v Xvfb >/dev/null || need+=(xvfb)
 command -v xdotool >/dev/null || need+=(xdotool)
 command -v xclip >/dev/null || need+=(xclip)
 command -v xwd >/dev/null || need+=(x11-apps)
+# The keyboard test chooses a French layout.
+command -v setxkbmap >/dev/null || need+=(x11-xkb-utils)
 command -v xclip >/dev/null || need+=(xclip)
 command -v fc-match >/dev/null || need+=(fontconfig)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core fonts-dejavu-extra)

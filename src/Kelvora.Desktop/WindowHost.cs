@@ -153,7 +153,7 @@ public sealed class WindowHost : IDisposable
         var renderer = _renderer;
         var picker = _picker;
         var chooser = _chooser;
-        var input = new RaylibInput(_runtime, renderer);
+        using var input = new RaylibInput(_runtime, renderer);
         TestProbe.StartIfAsked(_runtime, renderer);
 
         _runtime.LoadSceneNow(firstScene);
