@@ -55,7 +55,7 @@ public unsafe class PngExportBench
         _renderer = new CanvasRenderer(runtime, _text);
         runtime.Renderer = _renderer;
         _capture = new CanvasCapture(_renderer, paths.DataDir, _png, log);
-        var toasts = new ToastOverlay(() => 0, _ => { });
+        var toasts = new ToastOverlay(runtime, _text, () => false, _ => { });
         var clipboard = new PictureClipboard();
         KelvoraServices.Compose(runtime, new KelvoraServices
         {

@@ -60,7 +60,7 @@ public sealed class WindowHost : IDisposable
         _renderer.AddOverlay(new AdOverlay(ads));
         runtime.Renderer = _renderer;
         _opener = new DesktopOpener(_log);
-        _toasts = new ToastOverlay(() => runtime.Clock.UnscaledTime, OpenFolder);
+        _toasts = new ToastOverlay(runtime, text, () => _renderer.ModalShown, OpenFolder);
         _renderer.AddWindowOverlay(_toasts);
         // Over every scene, so its Open folder button takes the presses that land on it.
         runtime.AddScreenLayer(_toasts);
@@ -150,7 +150,7 @@ public sealed class WindowHost : IDisposable
         var picker = _picker;
         var chooser = _chooser;
         var input = new RaylibInput(_runtime, renderer);
-        TestProbe.StartIfAsked(_runtime, renderer);
+        TestProbe.StartIfAsked(_runtime, renderer, _toasts);
 
         _runtime.LoadSceneNow(firstScene);
         var clock = Stopwatch.StartNew();

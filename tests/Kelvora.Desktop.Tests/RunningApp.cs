@@ -194,6 +194,16 @@ public sealed class RunningApp : IDisposable
         return ((Number(words[1]) - canvas.x) * scale, (Number(words[2]) - canvas.y) * scale, Number(words[3]) * scale, Number(words[4]) * scale);
     }
 
+    /// <summary>Where the program says the message on screen lies, in canvas pixels as screenshots are read; null while none shows.</summary>
+    public (float x, float y, float width, float height)? MessageAt()
+    {
+        var words = Ask("message").Split(' ');
+        if (words[0] != "message") return null;
+        var canvas = CanvasInWindow();
+        float scale = CanvasWidth / canvas.width;
+        return ((Number(words[1]) - canvas.x) * scale, (Number(words[2]) - canvas.y) * scale, Number(words[3]) * scale, Number(words[4]) * scale);
+    }
+
     /// <summary>Clicks the primary button at a canvas point, as a user would.</summary>
     public void Click(float canvasX, float canvasY)
     {
