@@ -55,6 +55,7 @@ public sealed class WindowHost : IDisposable
         _runtime = runtime;
         _platform = platform;
         _log = runtime.Log;
+        XErrors.Log(_log.Warning);
         _text = text;
         _renderer = new CanvasRenderer(runtime, text);
         _renderer.AddOverlay(new AdOverlay(ads));
