@@ -8,9 +8,11 @@ namespace Kelvora.Bench;
 /// The real program under random input for minutes on end, the same input for the same seed:
 /// clicks and drags anywhere, keys, typed and pasted text (long, with line breaks and control
 /// characters), saves, and loads of an 8000 x 5000 PNG from a server of its own. Exit on the
-/// menu is never pressed, and no keys go to the menu. Reports the exceptions in the program's log and its resident memory
-/// after the first minute and at the end. Run under an X display with xdotool (and xclip for
-/// pastes): `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- soak 1 10`;
+/// menu is never pressed, and no keys go to the menu. Saves and loads press their controls by
+/// name through the program's test probe, once they can be pressed; the rest is real input at
+/// random places, keys held for two frames. Reports the exceptions in the program's log, its
+/// resident memory each minute, after the first minute and at the end, and how many saves and
+/// loads were pressed and done. Run under an X display with xdotool (and xclip for pastes): `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- soak 1 10`;
 /// "without-saves" or "without-loads" after the minutes leaves that input out.
 /// </summary>
 public static class Soak
@@ -28,34 +30,32 @@ public static class Soak
         bool canPaste = Which("xclip");
         using var server = new PictureServer(PictureServer.BigPicture(8000, 5000));
         string data = Path.Combine(Path.GetTempPath(), "kelvora-soak-" + Guid.NewGuid().ToString("N")[..8]);
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         // Shared sheets go to an opener that opens nothing: a viewer's window would take the input.
         var tools = Path.Combine(data, "tools");
         Directory.CreateDirectory(tools);
         File.WriteAllText(Path.Combine(tools, "xdg-open"), "#!/bin/sh\nexit 0\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path.Combine(tools, "xdg-open"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        start.Environment["PATH"] = tools + ":" + Environment.GetEnvironmentVariable("PATH");
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"), "--data-dir", data, "--window", $"{WindowWidth}x{WindowHeight}" })
-            start.ArgumentList.Add(a);
-        using var app = Process.Start(start)!;
-        string scene = "";
-        var firstFrame = new ManualResetEventSlim();
-        app.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            if (e.Data.Contains("first frame presented", StringComparison.Ordinal)) firstFrame.Set();
-            if (e.Data.Contains("scene '", StringComparison.Ordinal)) scene = e.Data.Split('\'')[1];
-        };
-        app.OutputDataReceived += (_, _) => { };
-        app.BeginErrorReadLine();
-        app.BeginOutputReadLine();
-        if (!firstFrame.Wait(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("Kelvora drew no frame within 60 s");
-        var window = Tool("xdotool", "search", "--sync", "--pid", app.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Kelvora$").Split('\n')[0];
-        var geometry = Tool("xdotool", "getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => l.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
-        int left = geometry["X"], top = geometry["Y"];
+        var path = new Dictionary<string, string> { ["PATH"] = tools + ":" + Environment.GetEnvironmentVariable("PATH") };
+        using var x = new XClient();
+        using var app = new ProbedApp(x, Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"), data, path);
+        var (left, top) = app.Origin;
+        string Scene() => app.LinesWith("scene '").LastOrDefault()?.Split('\'')[1] ?? "Menu";
 
-        void Click(int x, int y) => Tool("xdotool", "mousemove", "--sync", $"{left + x}", $"{top + y}", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        void Click(int at, int y)
+        {
+            x.MovePointer(left + at, top + y);
+            x.Button(down: true);
+            app.Frames(2);
+            x.Button(down: false);
+        }
+        // Keys are held for two frames: a press and release within one frame reads as no press.
+        void Keys(params string[] chord)
+        {
+            foreach (var key in chord) x.Key(key, down: true);
+            app.Frames(2);
+            foreach (var key in chord.Reverse()) x.Key(key, down: false);
+            app.Frames(1);
+        }
         void Paste(string text)
         {
             if (!canPaste) return;
@@ -66,60 +66,85 @@ public static class Soak
             // xclip takes the clipboard from a child it forks: a paste before that gets the old text.
             var deadline = DateTime.UtcNow.AddSeconds(2);
             while (Tool("xclip", "-o", "-selection", "clipboard") != text && DateTime.UtcNow < deadline) Thread.Sleep(20);
-            Tool("xdotool", "key", "ctrl+v");
+            Keys("Control_L", "v");
+        }
+        // Controls by name, once they can be pressed: a capture hides the toolbar for a moment, a panel slides in.
+        bool Press(string control)
+        {
+            for (int tries = 0; tries < 20; tries++)
+            {
+                if (app.TryClick(control)) return true;
+                app.Frames(5);
+            }
+            return false;
+        }
+        int savesPressed = 0, loadsPressed = 0;
+        void Save()
+        {
+            if (Scene() != "TeamSheet") return;
+            if (Press("Menu4Tab") && Press("SaveSheet")) savesPressed++;
         }
         void LoadTheBigPicture()
         {
-            if (scene != "TeamSheet") return;
+            if (Scene() != "TeamSheet") return;
             // Whatever is open (a panel, the help, the picture panel itself, which Picture would close) closes first.
-            Tool("xdotool", "key", "--delay", "60", "Escape", "Escape", "Escape");
-            Click(313, 873); // Export
-            Click(469, 923); // Picture
-            Click(270, 682); // the address
-            // A frame later: in the click's own frame its release places the caret and undoes the selection.
-            Tool("xdotool", "sleep", "0.1", "key", "ctrl+a");
+            for (int i = 0; i < 3; i++) Keys("Escape");
+            if (!Press("Menu4Tab") || !Press("OpenImport") || !Press("ImageAddress")) return;
+            Keys("Control_L", "a");
             Paste(server.Url);
-            Click(146, 750); // Load
+            if (Press("LoadImage")) loadsPressed++;
         }
 
-        Click(270, 595); // Play: most of the run is on the sheet
+        app.Click("Play"); // most of the run is on the sheet
         var clock = Stopwatch.StartNew();
         long afterFirstMinute = 0;
         int actions = 0;
         int nextMinute = 1;
-        string[] keys = ["Tab", "shift+Tab", "Escape", "Return", "BackSpace", "Delete", "Left", "Right", "Home", "End", "ctrl+a", "ctrl+c", "ctrl+z", "ctrl+y", "space", "F1"];
-        while (clock.Elapsed.TotalMinutes < minutes && !app.HasExited)
+        string[][] keys =
+        [
+            ["Tab"], ["Shift_L", "Tab"], ["Escape"], ["Return"], ["BackSpace"], ["Delete"], ["Left"], ["Right"], ["Home"], ["End"],
+            ["Control_L", "a"], ["Control_L", "c"], ["Control_L", "z"], ["Control_L", "y"], ["space"], ["F1"],
+        ];
+        var process = app.Process;
+        while (clock.Elapsed.TotalMinutes < minutes && !process.HasExited)
         {
-            int x = random.Next(WindowWidth), y = random.Next(WindowHeight);
+            int at = random.Next(WindowWidth), y = random.Next(WindowHeight);
             int roll = random.Next(100);
+            string scene = Scene();
             // Exit on the menu would end the run: a click there goes to the title instead, and no
             // keys are pressed there (Tab and Enter reach Exit too).
-            if (scene == "Menu" && x is >= 110 and < 430 && y is >= 795 and < 855) y = 100;
+            if (scene == "Menu" && at is >= 110 and < 430 && y is >= 795 and < 855) y = 100;
             if (scene == "Menu" && roll >= 55) roll = 0;
-            if (roll < 40) Click(x, y);
+            if (roll < 40) Click(at, y);
             else if (roll < 55)
-                Tool("xdotool", "mousemove", "--sync", $"{left + x}", $"{top + y}", "mousedown", "1",
-                    "mousemove", $"{left + random.Next(WindowWidth)}", $"{top + random.Next(WindowHeight)}", "sleep", "0.1", "mouseup", "1");
-            else if (roll < 75) Tool("xdotool", "key", keys[random.Next(keys.Length)]);
+            {
+                x.MovePointer(left + at, top + y);
+                x.Button(down: true);
+                app.Frames(1);
+                x.MovePointer(left + random.Next(WindowWidth), top + random.Next(WindowHeight));
+                app.Frames(3);
+                x.Button(down: false);
+            }
+            else if (roll < 75) Keys(keys[random.Next(keys.Length)]);
             else if (roll < 85) Tool("xdotool", "type", "--delay", "5", RandomWord(random, random.Next(1, 12)));
             else if (roll < 90) Paste(RandomPaste(random));
-            else if (roll < 95) { if (!without.Contains("without-saves")) { Click(313, 873); Click(203, 923); } } // Export, Save
+            else if (roll < 95) { if (!without.Contains("without-saves")) Save(); }
             else if (!without.Contains("without-loads")) LoadTheBigPicture();
             actions++;
-            if (afterFirstMinute == 0 && clock.Elapsed.TotalMinutes >= 1) afterFirstMinute = ResidentMemory.Of(app.Id);
+            if (afterFirstMinute == 0 && clock.Elapsed.TotalMinutes >= 1) afterFirstMinute = ResidentMemory.Of(process.Id);
             // The trend, minute by minute: a leak climbs, a warm-up levels off.
             if (clock.Elapsed.TotalMinutes >= nextMinute)
-                Console.WriteLine($"minute {nextMinute++}: {ResidentMemory.Mib(ResidentMemory.Of(app.Id))} MiB after {actions} actions, {server.Served} pictures loaded");
+                Console.WriteLine($"minute {nextMinute++}: {ResidentMemory.Mib(ResidentMemory.Of(process.Id))} MiB after {actions} actions, {savesPressed} saves and {loadsPressed} loads pressed, {server.Served} pictures served");
         }
-        if (app.HasExited) throw new InvalidOperationException($"Kelvora ended ({app.ExitCode}) after {actions} actions, {clock.Elapsed.TotalMinutes:0.0} min");
+        if (process.HasExited) throw new InvalidOperationException($"Kelvora ended ({process.ExitCode}) after {actions} actions, {clock.Elapsed.TotalMinutes:0.0} min");
         Thread.Sleep(10_000);
-        long atEnd = ResidentMemory.Of(app.Id);
-        Tool("kill", "-TERM", app.Id.ToString(CultureInfo.InvariantCulture));
-        app.WaitForExit(30_000);
+        long atEnd = ResidentMemory.Of(process.Id);
+        Tool("kill", "-TERM", process.Id.ToString(CultureInfo.InvariantCulture));
+        process.WaitForExit(30_000);
 
         var log = File.ReadAllLines(Path.Combine(data, "state", "kelvora.log"));
         var exceptions = log.Where(l => l.Contains("[error]", StringComparison.Ordinal) && l.Contains("Exception", StringComparison.Ordinal)).ToList();
-        Console.WriteLine($"seed {seed}: {actions} actions in {clock.Elapsed.TotalMinutes:0.0} min; exit code {app.ExitCode}; pictures loaded from the server {server.Served} times");
+        Console.WriteLine($"seed {seed}: {actions} actions in {clock.Elapsed.TotalMinutes:0.0} min; exit code {process.ExitCode}; {savesPressed} saves ({app.LinesWith("==Save image path==").Count} written) and {loadsPressed} loads pressed ({server.Served} pictures served)");
         Console.WriteLine($"exceptions in the log: {exceptions.Count}");
         foreach (var line in exceptions.Take(10)) Console.WriteLine("  " + line);
         Console.WriteLine($"resident memory: after the first minute {ResidentMemory.Mib(afterFirstMinute)} MiB, 10 s after the last input {ResidentMemory.Mib(atEnd)} MiB ({ResidentMemory.SignedMib(atEnd - afterFirstMinute)} MiB)");

@@ -30,6 +30,11 @@ internal sealed class WindowlessServices : IDisposable
         Lineups = new LineupLibrary(new DiskLineupShelf(paths.LineupsDir), log);
         Textures = new HttpTextureLoader();
         Ads = new LocalAdsSdk(Runtime);
+        // Once the log file takes lines: what is removed is written there.
+        _ = Task.Run(() =>
+        {
+            foreach (var folder in UnkeptFolders.RemoveLeftovers()) log.Info($"removed {folder}, the temporary folder of a run that did not close");
+        });
     }
 
     public SceneRuntime Runtime { get; }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kelvora.App.Export;
 using Kelvora.App.Scenes;
 using Kelvora.App.Workspace;
+using Kelvora.Engine.Input;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 using Kelvora.Testing;
@@ -39,6 +41,15 @@ public class MessagePlaceTests
                 Check(host, $"page {page}, {opener}");
             }
         }
+        Press(host, "SaveSheet");
+        var preview = scene.FindComponent<save>()!.image!.Owner;
+        host.StepUntil(() => preview.ActiveInHierarchy, "the preview of the picture");
+        Check(host, "the preview");
+        // Wide, there is room beside the picture the message reports; narrow, the picture fills the canvas.
+        foreach (var size in windowWidth > windowHeight ? Sizes : [])
+            Assert.False(Overlap(MessagePlace.For(scene, size), preview.Transform.CanvasRect), $"a {size.Y} px message at {MessagePlace.For(scene, size)} lies over the picture it reports at {preview.Transform.CanvasRect}");
+        host.PressKey(Key.Escape);
+        host.StepUntil(() => !preview.ActiveInHierarchy && scene.Find("NoAdsButton")!.ActiveInHierarchy, "the controls back");
         Press(host, "NoAdsButton");
         Check(host, "the no-ads offer");
         Assert.Empty(host.Errors);
@@ -52,9 +63,13 @@ public class MessagePlaceTests
         var reachable = scene.Components.OfType<Selectable>().Where(UiInput.IsUncovered).ToList();
         foreach (var size in Sizes)
         {
-            var box = MessagePlace.For(scene, canvas, size);
-            Assert.True(box.X >= (wide ? canvas.X : 0) && box.Right <= scene.ViewWidth && box.Y >= 0 && box.Bottom <= canvas.Y,
-                $"{state}: a {size.Y} px message lies at {box}, off {(wide ? "the column" : "the canvas")}");
+            var box = MessagePlace.For(scene, size);
+            // In the window, where the view is letterboxed: inside it, and beside the sheet when wide.
+            var window = host.Runtime.WindowSize;
+            float scale = MathF.Min(window.X / scene.ViewWidth, window.Y / canvas.Y), offset = (window.X - scene.ViewWidth * scale) / 2;
+            float left = offset + box.X * scale, right = offset + box.Right * scale;
+            Assert.True(left >= (wide ? offset + canvas.X * scale : 0) && right <= window.X && box.Y >= 0 && box.Bottom <= canvas.Y,
+                $"{state}: a {size.Y} px message lies at {box}, off {(wide ? "the window beside the sheet" : "the window")}");
             var hidden = reachable.Where(c => Overlap(c.Transform.CanvasRect, box)).Select(c => c.Owner.Name).ToList();
             Assert.True(hidden.Count <= (size.Y > 100 ? mayHide : 0), $"{state}: a {size.Y} px message at {box} hides {string.Join(", ", hidden)}");
         }

@@ -66,7 +66,8 @@ public sealed class RunningApp : IDisposable
     public static RunningApp StartUnsized(string dataDir, string? display = null) =>
         StartIn(dataDir, new Dictionary<string, string>(), [], sized: false, display);
 
-    private static RunningApp StartIn(string dataDir, IReadOnlyDictionary<string, string> environment, string[] extraArgs, bool sized = true, string? display = null)
+    /// <summary>Starts Kelvora on <paramref name="dataDir"/> with <paramref name="environment"/> set for it.</summary>
+    public static RunningApp StartIn(string dataDir, IReadOnlyDictionary<string, string> environment, string[] extraArgs, bool sized = true, string? display = null)
     {
         display ??= VirtualScreen.Name;
         var start = new ProcessStartInfo("dotnet")

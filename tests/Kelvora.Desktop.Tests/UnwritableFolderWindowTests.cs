@@ -31,4 +31,34 @@ public class UnwritableFolderWindowTests
         // The settings and the line-up went to this run's folders: no write failed but the picture's.
         Assert.Single(app.Output.Split('\n'), l => l.Contains("[error]"));
     }
+
+    [WindowFact]
+    public void A_killed_run_leaves_its_temporary_folder_and_the_next_run_removes_it()
+    {
+        // A temporary folder of the test's own, so only its runs are looked at.
+        var temp = Path.Combine(Path.GetTempPath(), "kelvora-temp-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(temp);
+        var environment = new Dictionary<string, string> { ["TMPDIR"] = temp };
+        try
+        {
+            string left;
+            using (var killed = RunningApp.StartIn("/sys/kelvora", environment, []))
+            {
+                killed.WaitForTitle("(nothing is saved) Kelvora");
+                killed.Kill();
+                left = Assert.Single(Directory.GetDirectories(temp));
+            }
+
+            using var next = RunningApp.StartIn("/sys/kelvora", environment, []);
+            next.WaitForOutput($"removed {left}", TimeSpan.FromSeconds(20));
+            var own = Assert.Single(Directory.GetDirectories(temp));
+            Assert.NotEqual(left, own);
+            Assert.Equal(0, next.Terminate(TimeSpan.FromSeconds(15)));
+            Assert.Empty(Directory.GetDirectories(temp));
+        }
+        finally
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
 }

@@ -38,4 +38,73 @@ public sealed class UnkeptFoldersTests : IDisposable
         Assert.False(Directory.Exists(root));
         Assert.True(File.Exists(kept.SettingsFile), "the fan's own files stay");
     }
+
+    [Fact]
+    public void A_run_that_is_gone_has_its_folder_removed_and_nothing_else_is_touched()
+    {
+        int me = Environment.ProcessId;
+        ulong myStart = StartOf(me);
+        int gone = GonePid();
+        string Made(string name)
+        {
+            var path = _folder[name];
+            Directory.CreateDirectory(path);
+            File.WriteAllText(System.IO.Path.Combine(path, "settings.json"), "{}");
+            return path;
+        }
+
+        var goneRun = Made($"kelvora-unkept-{gone}-123-a1b2");
+        var pidTakenAgain = Made($"kelvora-unkept-{me}-{myStart + 1}-c3d4");
+        var live = Made($"kelvora-unkept-{me}-{myStart}-e5f6");
+        var unmarked = Made("kelvora-unkept-g7h8");
+        var otherProgram = Made($"kelvora-window-{gone}-123-i9j0");
+        var target = Made("elsewhere");
+        var link = _folder[$"kelvora-unkept-{gone}-123-link"];
+        Directory.CreateSymbolicLink(link, target);
+        var file = _folder[$"kelvora-unkept-{gone}-123-file"];
+        File.WriteAllText(file, "not a folder");
+
+        Assert.Empty(UnkeptFolders.RemoveLeftovers(_folder.Path, owner: OwnerOf(goneRun) + 1));
+        Assert.True(Directory.Exists(goneRun), "another user's folder stays");
+
+        var removed = UnkeptFolders.RemoveLeftovers(_folder.Path, OwnerOf(goneRun));
+
+        Assert.Equal(new[] { goneRun, pidTakenAgain }.Order(), removed.Order());
+        Assert.All([live, unmarked, otherProgram, link, target], path => Assert.True(Directory.Exists(path), path));
+        Assert.True(File.Exists(System.IO.Path.Combine(target, "settings.json")), "a link is not followed");
+        Assert.True(File.Exists(file));
+    }
+
+    [Fact]
+    public void A_running_program_names_its_folder_so_that_it_is_kept_while_it_runs()
+    {
+        using var unkept = UnkeptFolders.Make(AppPaths.UnderOneFolder(_folder.Path));
+        var root = Path.GetDirectoryName(unkept.Paths.DataDir)!;
+
+        Assert.StartsWith($"kelvora-unkept-{Environment.ProcessId}-{StartOf(Environment.ProcessId)}-", Path.GetFileName(root));
+        Assert.DoesNotContain(root, UnkeptFolders.RemoveLeftovers(Path.GetDirectoryName(root)!, OwnerOf(root)));
+        Assert.True(Directory.Exists(root));
+    }
+
+    private static ulong StartOf(int pid)
+    {
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        return ulong.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[19], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The id of a process that has ended.</summary>
+    private static int GonePid()
+    {
+        using var ended = System.Diagnostics.Process.Start("true");
+        ended.WaitForExit();
+        return ended.Id;
+    }
+
+    private static uint OwnerOf(string path)
+    {
+        var owner = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("stat", ["-c", "%u", path]) { RedirectStandardOutput = true })!;
+        var text = owner.StandardOutput.ReadToEnd();
+        owner.WaitForExit();
+        return uint.Parse(text.Trim(), System.Globalization.CultureInfo.InvariantCulture);
+    }
 }

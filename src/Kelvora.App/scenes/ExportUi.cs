@@ -90,13 +90,14 @@ public static class ExportUi
         Ui.Place(obj, x, y, w, h);
         var view = obj.AddComponent<PictureView>();
 
-        // The dim reaches over the column of controls too, which a wide window shows beside the sheet.
+        // A wide window centres the preview over the sheet and the column beside it, so the dim
+        // reaches half a column further on each side; a narrow one shows no more than the sheet.
         var dim = Theme.Hex(0x050A14, 0.88f);
-        float column = WorkspaceLayout.ColumnWidth;
-        Ui.Panel(obj, "DimAbove", -x, -y, canvas.X + column, y, dim, 0);
-        Ui.Panel(obj, "DimBelow", -x, h, canvas.X + column, canvas.Y - y - h, dim, 0);
-        Ui.Panel(obj, "DimLeft", -x, 0, x, h, dim, 0);
-        Ui.Panel(obj, "DimRight", w, 0, x + column, h, dim, 0);
+        float half = WorkspaceLayout.ColumnWidth / 2;
+        Ui.Panel(obj, "DimAbove", -x - half, -y, canvas.X + 2 * half, y, dim, 0);
+        Ui.Panel(obj, "DimBelow", -x - half, h, canvas.X + 2 * half, canvas.Y - y - h, dim, 0);
+        Ui.Panel(obj, "DimLeft", -x - half, 0, x + half, h, dim, 0);
+        Ui.Panel(obj, "DimRight", w, 0, x + half, h, dim, 0);
 
         Ui.Panel(obj, "FrameTop", -FrameWidth, -FrameWidth, w + 2 * FrameWidth, FrameWidth, Theme.Text, 0).RaycastTarget = false;
         Ui.Panel(obj, "FrameBottom", -FrameWidth, h, w + 2 * FrameWidth, FrameWidth, Theme.Text, 0).RaycastTarget = false;

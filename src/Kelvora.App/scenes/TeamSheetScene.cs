@@ -92,6 +92,7 @@ public static class TeamSheetScene
         // the premium kits work only during ad-free time.
         var offer = AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
         layout.Modals.Add(offer.Offer.Ad!);
+        layout.Centred.Add(export.Preview.Owner);
         Policy(sheetPlaces);
         SheetShortcuts.Register(sheetPlaces, export);
         Marks(sheetPlaces);

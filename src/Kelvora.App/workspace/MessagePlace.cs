@@ -6,8 +6,8 @@ using Kelvora.Engine.Widgets;
 namespace Kelvora.App.Workspace;
 
 /// <summary>
-/// Where a message lies, in the scene's view: at the top of the controls' side of the window (the
-/// column beside the sheet when the window is wide, the canvas when it is narrow), moved down past
+/// Where a message lies, in the scene's view: at the top of the controls' side of the window (its
+/// top right corner beside the sheet when the window is wide, the canvas when it is narrow), moved down past
 /// every control it would hide, so a message never keeps the fan from a button while it shows.
 /// Only where no stretch of that side is free does it lie where it hides the fewest.
 /// </summary>
@@ -19,11 +19,19 @@ public static class MessagePlace
     /// <summary>The room kept between a message and the controls round it.</summary>
     public const float Gap = 16;
 
-    public static CanvasRect For(Scene scene, Vector2 canvas, Vector2 size)
+    public static CanvasRect For(Scene scene, Vector2 size)
     {
-        // Wide, the sheet stays whole: the message goes into the column beside it.
-        float left = scene.ViewWidth > canvas.X ? canvas.X : 0;
-        float x = left + (scene.ViewWidth - left - size.X) / 2;
+        var canvas = scene.Runtime.CanvasSize;
+        float view = scene.ViewWidth, x = (view - size.X) / 2;
+        if (view > canvas.X)
+        {
+            // Wide, the sheet stays whole: the message goes to the window's top right corner, over
+            // the column and the bar beside it, clear of a dialog in the window's middle.
+            var window = scene.Runtime.WindowSize;
+            float scale = MathF.Min(window.X / view, window.Y / canvas.Y);
+            float right = view + (window.X / scale - view) / 2;
+            x = MathF.Max(canvas.X, right - Gap - size.X);
+        }
         var best = new CanvasRect(x, Top, size.X, size.Y);
         int fewest = int.MaxValue;
         for (float y = Top; y + size.Y <= canvas.Y - Top;)

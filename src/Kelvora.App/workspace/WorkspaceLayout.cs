@@ -26,6 +26,12 @@ public sealed class WorkspaceLayout : Component
     /// </summary>
     public List<SceneObject> Modals = new();
 
+    /// <summary>
+    /// Dialogs laid out over the sheet (the preview): when wide they move to the window's middle,
+    /// like every other dialog, and their backdrop must reach half a column beyond the sheet on each side.
+    /// </summary>
+    public List<SceneObject> Centred = new();
+
     private bool? _wide;
 
     public bool Wide => _wide == true;
@@ -49,6 +55,9 @@ public sealed class WorkspaceLayout : Component
         var at = Controls!.Transform.LocalPosition;
         Controls.Transform.LocalPosition = new Vector3(wide ? canvas.X : 0, at.Y, at.Z);
         foreach (var modal in Modals) Cover(modal, canvas, wide, wasWide);
+        if (wide == wasWide) return;
+        var half = new Vector3((wide ? 1 : -1) * ColumnWidth / 2, 0, 0);
+        foreach (var dialog in Centred) dialog.Transform.LocalPosition += half;
     }
 
     private static void Cover(SceneObject modal, Vector2 canvas, bool wide, bool wasWide)

@@ -88,7 +88,7 @@ public sealed class ToastOverlay : IOverlay, INotifier, IScreenLayer
     {
         if (_runtime.Scene is not { } scene) return;
         float buttonRow = _message!.Folder is null ? 0 : ButtonGap + ButtonHeight;
-        var box = MessagePlace.For(scene, _runtime.CanvasSize, new Vector2(Width, _lines.Count * LineHeight + buttonRow + 2 * PadY));
+        var box = MessagePlace.For(scene, new Vector2(Width, _lines.Count * LineHeight + buttonRow + 2 * PadY));
         if (box == _box) return;
         _box = box;
         _button = default;

@@ -12,9 +12,6 @@ namespace Kelvora.Platform.Files;
 public static partial class RegularFile
 {
     private const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000;
-    private const int EmptyPath = 0x1000;
-    private const uint WantTypeAndSize = 0x1 | 0x200;
-    private const int TypeMask = 0xF000;
 
     /// <summary>Opens <paramref name="path"/> for reading, or says why not in <paramref name="refusal"/>.</summary>
     /// <param name="size">The file's size when it was opened.</param>
@@ -28,16 +25,16 @@ public static partial class RegularFile
             return null;
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (StatX(fd, "", EmptyPath, WantTypeAndSize, out var status) != 0)
+        if (!FileStatus.Of(fd, out var status))
         {
             refusal = Explain(Marshal.GetLastPInvokeError());
             handle.Dispose();
             return null;
         }
-        refusal = (status.Mode & TypeMask) switch
+        refusal = status.Type switch
         {
-            0x8000 => null,
-            0x4000 => "it is a folder, not a file",
+            FileStatus.RegularType => null,
+            FileStatus.FolderType => "it is a folder, not a file",
             0x1000 => "it is a pipe, not a file",
             0x2000 or 0x6000 => "it is a device, not a file",
             0xC000 => "it is a socket, not a file",
@@ -62,15 +59,4 @@ public static partial class RegularFile
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int StatX(int dirFd, string path, int flags, uint mask, out FileStatus status);
-
-    /// <summary>The kernel's statx record: the same layout on every Linux architecture.</summary>
-    [StructLayout(LayoutKind.Explicit, Size = 256)]
-    private struct FileStatus
-    {
-        [FieldOffset(28)] public ushort Mode;
-        [FieldOffset(40)] public ulong Size;
-    }
 }

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Kelvora.App.Scenes;
 using Kelvora.App.Export;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
+using Kelvora.Engine.Input;
 
 namespace Kelvora.App.Tests.Export;
 
@@ -14,6 +16,29 @@ public class ExportUiTests
         for (var o = obj; o is not null; o = o.Parent)
             if (o == ancestor) return true;
         return false;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    public void The_preview_lies_in_the_window_s_middle_and_its_dim_covers_the_whole_window(int windowWidth, int windowHeight)
+    {
+        var bed = new ExportBed();
+        bed.Host.Runtime.WindowSize = new Vector2(windowWidth, windowHeight);
+        bed.Host.Load(KelvoraScenes.TeamSheet);
+        bed.Host.Step();
+        var scene = bed.Scene;
+        bed.Host.Click(ButtonNamed(bed, "Menu4Tab"));
+        bed.Host.Click(ButtonNamed(bed, "SaveSheet"));
+        var preview = scene.FindComponent<save>()!.image!.Owner;
+        bed.Host.StepUntil(() => preview.ActiveInHierarchy, "the preview of the picture");
+
+        Assert.Equal(scene.ViewWidth / 2, preview.Transform.CanvasRect.Center.X, 1);
+        var dims = preview.Children.Where(c => c.Name.StartsWith("Dim")).Select(c => c.Transform.CanvasRect).ToList();
+        Assert.True(dims.Min(r => r.X) <= 0 && dims.Max(r => r.X + r.Width) >= scene.ViewWidth, "the dim leaves part of the window bare");
+        var reachable = scene.Components.OfType<Selectable>().Where(UiInput.IsUncovered).ToList();
+        Assert.All(reachable, c => Assert.True(Under(c.Owner, preview), $"'{c.Owner.Name}' can be pressed beside the preview"));
+        Assert.Empty(bed.Host.Errors);
     }
 
     [Fact]

@@ -8,7 +8,6 @@ public class ExportWindowTests
     // Canvas points of the sheet's controls.
     private const float ExportTabX = 626, ExportTabY = 1747;
     private const float CaptureX = 142, SaveX = 407, PictureX = 938, ToolbarRowY = 1846;
-    private const float ClosePreviewX = 361, ClosePreviewY = 1478;
 
     private static bool White((byte r, byte g, byte b) c) => c.r > 200 && c.g > 200 && c.b > 200;
     private static bool White((byte r, byte g, byte b, byte a) c) => c.r > 200 && c.g > 200 && c.b > 200;
@@ -66,7 +65,7 @@ public class ExportWindowTests
         Assert.Contains("==Save image path==" + file, app.Output);
 
         // ... and a capture taken while it shows leaves it out; that capture keeps the controls.
-        app.Click(ClosePreviewX, ClosePreviewY);
+        app.Click("ClosePreview");
         app.Click(CaptureX, ToolbarRowY);
         Assert.True(MessageNote.Shows(app, app.Capture(), MessageKind.Done), "the message is still on the screen");
         var note = app.MessageAt()!.Value;
@@ -87,7 +86,7 @@ public class ExportWindowTests
         app.WaitFor(s => MessageNote.Shows(app, s, MessageKind.Failed), "the message that the picture was not saved");
         app.WaitForOutput("the picture was not saved", TimeSpan.FromSeconds(5));
         Assert.Contains("[error]", app.Output);
-        app.Click(ClosePreviewX, ClosePreviewY);
+        app.Click("ClosePreview");
         // Left of the caption, where the button shows its own green.
         app.WaitFor(s => s.Near(SaveX - 90, ToolbarRowY, 0x2B, 0xD9, 0x6B), "the toolbar's Save button back on the screen");
         Assert.True(File.Exists(pictures));
