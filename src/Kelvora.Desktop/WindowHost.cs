@@ -80,9 +80,10 @@ public sealed class WindowHost : IDisposable
         _runtime.AddScreenLayer(help);
         _renderer.AddWindowOverlay(help);
         var keys = _runtime.Shortcuts;
-        keys.Add(new Shortcut(Key.F1, KeyModifiers.None, "Show these shortcuts", help.Open, true));
-        keys.Add(new Shortcut(Key.F11, KeyModifiers.None, "Full screen on or off", Raylib.ToggleBorderlessWindowed, true));
-        keys.Add(new Shortcut(Key.Q, KeyModifiers.Control, "Quit Kelvora", _platform.Quit, true));
+        const string group = "Kelvora";
+        keys.Add(new Shortcut(Key.F1, KeyModifiers.None, "Show these shortcuts", help.Open, true) { Group = group });
+        keys.Add(new Shortcut(Key.F11, KeyModifiers.None, "Full screen on or off", Raylib.ToggleBorderlessWindowed, true) { Group = group });
+        keys.Add(new Shortcut(Key.Q, KeyModifiers.Control, "Quit Kelvora", _platform.Quit, true) { Group = group });
     }
 
     /// <summary>The characters of most texts: their glyphs are made while the window opens.</summary>
