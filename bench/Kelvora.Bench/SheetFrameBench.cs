@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kelvora.App.Ads;
@@ -59,7 +60,9 @@ public class SheetFrameBench
     /// Frames of the board gliding into a formation. Before each iteration the next formation is
     /// picked and the frame that takes the pick is run untimed: that frame is a change (the
     /// line-up keeps it, to undo), not a steady frame. The 16 frames timed then all fall inside
-    /// the glide, which lasts 20.
+    /// the glide, which lasts 20. With so few frames an iteration, the few warm-up iterations
+    /// would time the JIT's first, unoptimised code (about ten times slower); the set-up glides
+    /// for a while first, as a fan's first glides do, so the frames timed run the program's steady code.
     /// </summary>
     [MemoryDiagnoser]
     [InvocationCount(16, unrollFactor: 1)]
@@ -73,6 +76,13 @@ public class SheetFrameBench
         {
             _sheet = new Sheet();
             _formations = _sheet.Bench.Runtime.Scene!.Find("FormationDropdown")!.GetComponent<Dropdown>()!;
+            // Long enough for the runtime to count the calls and compile the hot code again, optimised, in the background.
+            var warming = Stopwatch.StartNew();
+            while (warming.Elapsed < TimeSpan.FromSeconds(2))
+            {
+                PickTheNextFormation();
+                for (int i = 0; i < 20; i++) Glide();
+            }
         }
 
         [GlobalCleanup]

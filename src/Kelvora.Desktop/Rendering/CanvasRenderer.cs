@@ -282,9 +282,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         {
             float size = label.FontSize * label.Transform.CanvasScale.Y;
             var lines = LinesOf(label, rect.Width, size, label.Font.Slot);
-            float widest = 0;
-            for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, _text.Measure(label.Font.Slot, lines[i], size).X);
-            float tall = size * TextLabel.LineSpacing * lines.Count;
+            float widest = lines.Widest;
+            float tall = size * TextLabel.LineSpacing * lines.Lines.Count;
             float extraX = MathF.Max(0, widest - rect.Width), extraY = MathF.Max(0, tall - rect.Height);
             rect = new CanvasRect(rect.X - extraX, rect.Y - extraY / 2, rect.Width + 2 * extraX, rect.Height + extraY);
             margin += label.Outline * label.Transform.CanvasScale.Y;
@@ -633,7 +632,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         // A label under a scaled object draws its text scaled with it; its font size stays as set.
         float size = label.FontSize * label.Transform.CanvasScale.Y;
         int slot = label.Font.Slot;
-        var lines = LinesOf(label, rect.Width, size, slot);
+        var laid = LinesOf(label, rect.Width, size, slot);
+        var lines = laid.Lines;
         float lineHeight = size * TextLabel.LineSpacing;
         float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
         if (label.Wrap) y = MathF.Max(y, rect.Y);
@@ -644,7 +644,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            float width = _text.Measure(slot, line, size).X;
+            float width = laid.Widths[i];
             float x = label.Alignment switch
             {
                 TextAlign.Left => rect.X,
@@ -656,19 +656,25 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>The label's lines, broken once and kept while its text, width, size and font stay: a frame that draws it again splits nothing.</summary>
-    private IReadOnlyList<string> LinesOf(TextLabel label, float width, float size, int slot)
+    /// <summary>
+    /// The label's lines and their widths, broken and measured once and kept while its text, size
+    /// and font (and, wrapped, its width) stay: a frame that moves it or draws it again measures nothing.
+    /// </summary>
+    private BrokenLines LinesOf(TextLabel label, float width, float size, int slot)
     {
         var text = label.Text;
         if (_lines.TryGetValue(label, out var kept) && ReferenceEquals(kept.Text, text) && kept.Wrap == label.Wrap && kept.LineBreak == label.LineBreak
-            && (!kept.Wrap || (kept.Width == width && kept.Size == size && kept.Slot == slot)))
-            return kept.Lines;
+            && kept.Size == size && kept.Slot == slot && (!kept.Wrap || kept.Width == width))
+            return kept;
         var lines = label.Wrap ? TextLayout.Wrap(text, width, s => _text.Measure(slot, s, size).X) : TextLayout.Break(text, label.LineBreak);
-        _lines[label] = new BrokenLines(text, label.Wrap, label.LineBreak, width, size, slot, lines);
-        return lines;
+        var widths = new float[lines.Count];
+        for (int i = 0; i < widths.Length; i++) widths[i] = _text.Measure(slot, lines[i], size).X;
+        var laid = new BrokenLines(text, label.Wrap, label.LineBreak, width, size, slot, lines, widths, widths.Length > 0 ? widths.Max() : 0);
+        _lines[label] = laid;
+        return laid;
     }
 
-    private sealed record BrokenLines(string Text, bool Wrap, int LineBreak, float Width, float Size, int Slot, IReadOnlyList<string> Lines);
+    private sealed record BrokenLines(string Text, bool Wrap, int LineBreak, float Width, float Size, int Slot, IReadOnlyList<string> Lines, float[] Widths, float Widest);
 
     private (string Text, int Slot, float Size, CaretLayout? Layout) _caretKept = ("", -1, 0, null);
 
