@@ -9,7 +9,8 @@ namespace Kelvora.Bench;
 /// shows at its new size (DAMAGE reports the drawable's size with each frame). A round is four
 /// resizes: narrow to wide and back (each a switch between the layouts) and a resize within
 /// each layout. Then it drags the window's corner between the two layouts, a new size every
-/// 16 ms, and times the gaps between the frames shown meanwhile. Run under an X display:
+/// 16 ms, and times the gaps between the frames shown meanwhile; last, the same resizes after
+/// pauses of random length, so that some come while the window settles. Run under an X display:
 /// `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- resize 20`.
 /// </summary>
 public static class ResizeProbe
@@ -77,6 +78,19 @@ public static class ResizeProbe
             gaps.Sort();
             Console.WriteLine($"corner dragged between the layouts {2 * rounds} times: {frames} frames, the gap between two frames median " +
                 $"{gaps[gaps.Count / 2]:0.0} ms, slowest {gaps[^1]:0.0} ms; gaps over 50 ms: {gaps.Count(g => g > 50)} of {gaps.Count}");
+            // Resizes after pauses of any length up to half a second, so that some come while the window draws
+            // what it keeps for a settled size, and others long after.
+            var random = new Random(17);
+            var paused = new List<double>();
+            for (int i = 0; i < rounds; i++)
+                foreach (var (width, height, _) in Round)
+                {
+                    Thread.Sleep(random.Next(0, 500));
+                    paused.Add(Resize(x, window, width, height));
+                }
+            paused.Sort();
+            Console.WriteLine($"resizes after pauses of 0 to 500 ms: median {paused[paused.Count / 2]:0.0} ms, slowest {paused[^1]:0.0} ms; " +
+                $"over 50 ms: {paused.Count(v => v > 50)} of {paused.Count}");
             lock (lines)
             {
                 var errors = lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();

@@ -8,7 +8,8 @@ public sealed record CommandLine
         Usage: kelvora [options] [FILE.kelvora]
 
           --data-dir DIR      keep settings, captures, logs and pictures under DIR
-          --window WxH        open the window at W x H pixels (default: 540x960, or what fits the screen)
+          --window WxH        open the window at W x H pixels (default: as it was left; the first time
+                              1280x800 on a landscape screen, 540x960 on a portrait one, or what fits)
           --fullscreen        open full screen
           --editor            run as in the development editor (sharing does nothing)
           --scene NAME        open the scene NAME first (Menu, TeamSheet, or a piece such as Piece.Import)

@@ -45,9 +45,11 @@ public sealed class WindowHost : IDisposable
     private readonly PictureClipboard _pictureClipboard = new();
     private readonly PngEncoder _png = new();
     private readonly RaylibWindowTitle _title = new();
+    private readonly ChooserDialog _dialog;
     private readonly DesktopImagePicker _picker;
     private readonly FileChooserOverlay _chooser;
     private readonly AppPaths _paths;
+    private readonly ResizeWatch? _resizes = ResizeWatch.ForCurrentWindow();
 
     /// <summary>The host of the window <see cref="OpenWindow"/> opened; <paramref name="text"/> is disposed with it.</summary>
     public WindowHost(SceneRuntime runtime, DesktopPlatform platform, AppPaths paths, TextRenderer text, LocalAdsSdk ads)
@@ -65,8 +67,9 @@ public sealed class WindowHost : IDisposable
         _renderer.AddWindowOverlay(_toasts);
         // Over every scene, so its Open folder button takes the presses that land on it.
         runtime.AddScreenLayer(_toasts);
-        _picker = new DesktopImagePicker(runtime, paths, SystemFileChooser.Find());
-        _chooser = new FileChooserOverlay(_picker.Chooser);
+        _dialog = new ChooserDialog(runtime, SystemFileChooser.Find());
+        _picker = new DesktopImagePicker(runtime, paths, _dialog);
+        _chooser = new FileChooserOverlay(_dialog.Chooser);
         _renderer.AddOverlay(_chooser);
         _paths = paths;
         AddProgramShortcuts();
@@ -105,7 +108,7 @@ public sealed class WindowHost : IDisposable
         WindowIcon.Apply();
     }
 
-    /// <summary>Adds what the window provides: the clipboards, text measuring, the capture, the PNG encoder, the messages, the Java side and the picker.</summary>
+    /// <summary>Adds what the window provides: the clipboards, text measuring, the capture, the PNG encoder, the messages, the Java side, the picker and the line-up chooser.</summary>
     public KelvoraServices Services(KelvoraServices services) => services with
     {
         Clipboard = new RaylibClipboard(),
@@ -117,6 +120,7 @@ public sealed class WindowHost : IDisposable
         Capture = new CanvasCapture(_renderer, _paths.DataDir, _png, _log),
         Java = new DesktopJavaBridge(new DesktopGallery(_paths.PicturesDir, TimeProvider.System), new DesktopActivity(_toasts, _log, _opener, _pictureClipboard, _runtime.Post)),
         Picker = _picker,
+        LineupFiles = new DesktopLineupFiles(_dialog, _paths, OpenLineupFile),
     };
 
     /// <summary>
@@ -130,7 +134,7 @@ public sealed class WindowHost : IDisposable
         _toasts.Show(new Message($"Nothing you change is kept this time: Kelvora {cannotWrite}.", MessageKind.Failed));
     }
 
-    /// <summary>Opens the line-up file named on the command line (or dropped) before the next frame's work.</summary>
+    /// <summary>Opens the line-up file named on the command line (or dropped, or chosen) before the next frame's work.</summary>
     public void OpenLineupFile(string path)
     {
         var (bytes, problem) = OutsideLineupFile.Read(path);
@@ -168,7 +172,7 @@ public sealed class WindowHost : IDisposable
             var sceneBefore = _runtime.Scene;
             try
             {
-                picker.Chooser.Update();
+                _dialog.Chooser.Update();
                 if (chooser.Visible)
                 {
                     // The in-app chooser has the input to itself.
@@ -257,7 +261,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        _picker.Dispose();
+        _dialog.Dispose();
         // GPU resources go while the window's context still exists.
         _renderer.Dispose();
         _text.Dispose();
@@ -276,11 +280,13 @@ public sealed class WindowHost : IDisposable
     private void WaitForNextFrame(Stopwatch clock, double frameStart)
     {
         // The frame that just read a new window size is followed at once by the one that draws
-        // it, so a resize is on screen a frame sooner.
+        // it, and a new size arriving meanwhile ends the wait, so a resize is on screen at once.
         if (Raylib.IsWindowResized()) return;
         int fps = _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60;
         double left = frameStart + 1.0 / fps - clock.Elapsed.TotalSeconds;
-        if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
+        if (left <= 0.0005) return;
+        if (_resizes is { } watch) watch.Wait(left);
+        else Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     private static string PlacementFile(AppPaths paths) => Path.Combine(paths.ConfigDir, WindowPlacement.FileName);

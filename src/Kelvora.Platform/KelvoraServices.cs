@@ -38,6 +38,9 @@ public sealed record KelvoraServices
     /// <summary>Writes the pictures share hands on; a <see cref="PictureWriter"/> over <see cref="Png"/> when null.</summary>
     public IPictureWriter? Pictures { get; init; }
     public IImagePicker? Picker { get; init; }
+
+    /// <summary>Asks for a friend's line-up file; without it the line-ups come in by a drop alone.</summary>
+    public ILineupFileChooser? LineupFiles { get; init; }
     public IClipboard? Clipboard { get; init; }
     public IPictureClipboard? PictureClipboard { get; init; }
     public ITextMeasurer? TextMeasurer { get; init; }
@@ -82,6 +85,7 @@ public sealed record KelvoraServices
         SetGiven(registry, all.Lineups);
         SetGiven(registry, all.LineupExports);
         SetGiven(registry, all.Picker);
+        SetGiven(registry, all.LineupFiles);
         SetGiven(registry, all.Clipboard);
         SetGiven(registry, all.PictureClipboard);
         SetGiven(registry, all.TextMeasurer);

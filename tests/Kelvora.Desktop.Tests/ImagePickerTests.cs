@@ -16,7 +16,7 @@ public sealed class ImagePickerTests : IDisposable
     private readonly TestHost _host = new();
     private readonly List<string> _completed = new();
     private readonly List<string> _failed = new();
-    private DesktopImagePicker? _picker;
+    private ChooserDialog? _dialog;
 
     public ImagePickerTests() => Directory.CreateDirectory(_host.Paths.PicturesDir);
 
@@ -25,7 +25,7 @@ public sealed class ImagePickerTests : IDisposable
 
     public void Dispose()
     {
-        _picker?.Dispose();
+        _dialog?.Dispose();
         Directory.Delete(Path.GetDirectoryName(_host.Paths.DataDir)!, recursive: true);
     }
 
@@ -36,9 +36,17 @@ public sealed class ImagePickerTests : IDisposable
         Directory.CreateDirectory(Path.Combine(Pictures, "Away kits"));
         Directory.CreateDirectory(Path.Combine(Pictures, ".cache"));
         foreach (var name in new[] { "b.JPG", "a.png", "notes.txt", ".hidden.png", "c.webp" }) File.WriteAllBytes(Path.Combine(Pictures, name), PictureBytes);
+        File.WriteAllBytes(Path.Combine(Pictures, "Derby.KELVORA"), PictureBytes);
         var chooser = new FileChooser();
 
-        chooser.Open("Select Image", Pictures);
+        chooser.Open("Open a line-up", Pictures, FileKind.Lineups, _ => { }, () => { });
+        Settle(chooser);
+        Assert.Equal(new[] { "Away kits/", "zebra/", "Derby.KELVORA" }, chooser.Entries.Select(e => e.IsFolder ? e.Name + "/" : e.Name));
+        chooser.Choose(1);
+        Settle(chooser);
+        Assert.Equal("No folders or line-ups here", chooser.Problem);
+
+        chooser.Open("Select Image", Pictures, FileKind.Pictures, _ => { }, () => { });
         Settle(chooser);
 
         Assert.Equal(new[] { "Away kits/", "zebra/", "a.png", "b.JPG", "c.webp" }, chooser.Entries.Select(e => e.IsFolder ? e.Name + "/" : e.Name));
@@ -64,9 +72,8 @@ public sealed class ImagePickerTests : IDisposable
         var overlay = new FileChooserOverlay(chooser);
         string? picked = null;
         int cancels = 0;
-        chooser.Picked += p => picked = p;
-        chooser.Cancelled += () => cancels++;
-        chooser.Open("Select Image", Pictures);
+        void Open() => chooser.Open("Select Image", Pictures, FileKind.Pictures, p => picked = p, () => cancels++);
+        Open();
         Settle(chooser);
 
         // Three rows down with the wheel, then a click on the second row in view.
@@ -77,22 +84,30 @@ public sealed class ImagePickerTests : IDisposable
         Assert.False(chooser.IsOpen);
 
         // A press on one row and a release on another is no click.
-        chooser.Open("Select Image", Pictures);
+        Open();
         Settle(chooser);
         picked = null;
         overlay.HandleInput(FileChooserOverlay.RowRect(0).Center, true, false, 0, []);
         overlay.HandleInput(FileChooserOverlay.RowRect(2).Center, false, true, 0, []);
         Assert.Null(picked);
 
-        // The arrow keys scroll the highlight into view; Enter picks it.
-        var keys = Enumerable.Repeat(Key.Down, FileChooserOverlay.VisibleRows + 2).Append(Key.Enter).ToArray();
-        overlay.HandleInput(new Vector2(-1, -1), false, false, 0, keys);
+        // The arrow keys scroll the highlight into view, a frame at a time, with the pointer
+        // resting beside the rows; Enter picks it.
+        Open();
+        Settle(chooser);
+        var aside = FileChooserOverlay.CancelButton.Center;
+        for (int i = 0; i < FileChooserOverlay.VisibleRows + 2; i++)
+        {
+            overlay.HandleInput(aside, false, false, 0, [Key.Down]);
+            overlay.HandleInput(aside, false, false, 0, []);
+        }
+        overlay.HandleInput(aside, false, false, 0, [Key.Enter]);
         Assert.Equal(Path.Combine(Pictures, $"shot{FileChooserOverlay.VisibleRows + 1:00}.png"), picked);
 
-        chooser.Open("Select Image", Pictures);
+        Open();
         Settle(chooser);
         Click(overlay, FileChooserOverlay.CancelButton.Center);
-        chooser.Open("Select Image", Pictures);
+        Open();
         overlay.HandleInput(new Vector2(-1, -1), false, false, 0, [Key.Escape]);
         Assert.Equal(2, cancels);
     }
@@ -242,6 +257,35 @@ public sealed class ImagePickerTests : IDisposable
     }
 
     [Fact]
+    public void A_line_up_is_asked_for_in_the_album_first_in_either_chooser_and_the_one_chosen_is_opened()
+    {
+        var album = Path.Combine(Pictures, "Kelvora");
+        Directory.CreateDirectory(album);
+        var sent = Path.Combine(album, "Derby.kelvora");
+        File.WriteAllBytes(sent, PictureBytes);
+        // Filled off the scene thread: the file is read there.
+        var opened = new System.Collections.Concurrent.ConcurrentQueue<string>();
+
+        _dialog = new ChooserDialog(_host.Runtime, null);
+        new DesktopLineupFiles(_dialog, _host.Paths, opened.Enqueue).Choose();
+        Settle(_dialog.Chooser);
+        Assert.Equal((album, "Derby.kelvora"), (_dialog.Chooser.Folder, Assert.Single(_dialog.Chooser.Entries).Name));
+        _dialog.Chooser.Choose(0);
+        WaitFor(() => opened.Count == 1);
+        Assert.Equal(sent, opened.Single());
+
+        var system = SystemFileChooser.Find(FakeDialog("zenity", $"printf '%s\\n' \"{sent}\"; exit 0"))!;
+        _dialog.Dispose();
+        _dialog = new ChooserDialog(_host.Runtime, system);
+        new DesktopLineupFiles(_dialog, _host.Paths, opened.Enqueue).Choose();
+        WaitFor(() => opened.Count == 2);
+        Assert.Equal(sent, opened.Last());
+        var arguments = File.ReadAllLines(Path.Combine(Path.GetDirectoryName(system.Program)!, "arguments"));
+        Assert.Contains("Line-ups | *.kelvora *.KELVORA", arguments);
+        Assert.Contains(album + "/", arguments);
+    }
+
+    [Fact]
     public void Zenity_comes_before_kdialog_and_without_either_there_is_no_system_dialog()
     {
         var both = FakeDialog("kdialog", "exit 1");
@@ -252,11 +296,12 @@ public sealed class ImagePickerTests : IDisposable
 
     private DesktopImagePicker Picker(SystemFileChooser? system)
     {
-        _picker?.Dispose();
-        _picker = new DesktopImagePicker(_host.Runtime, _host.Paths, system);
-        _picker.Completed += _completed.Add;
-        _picker.Failed += _failed.Add;
-        return _picker;
+        _dialog?.Dispose();
+        _dialog = new ChooserDialog(_host.Runtime, system);
+        var picker = new DesktopImagePicker(_host.Runtime, _host.Paths, _dialog);
+        picker.Completed += _completed.Add;
+        picker.Failed += _failed.Add;
+        return picker;
     }
 
     /// <summary>A script standing in for a chooser dialog: it writes its arguments beside itself, then runs <paramref name="body"/>.</summary>

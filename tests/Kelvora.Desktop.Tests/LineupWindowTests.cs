@@ -1,3 +1,5 @@
+using Kelvora.Desktop.Platform;
+
 namespace Kelvora.Desktop.Tests;
 
 /// <summary>The sheet kept between two runs of the real program on one data folder.</summary>
@@ -91,6 +93,30 @@ public class LineupWindowTests
         {
             File.Delete(file);
         }
+    }
+
+    [WindowFact]
+    public void A_line_up_exported_to_send_comes_back_through_Import_and_the_chooser_as_a_new_one()
+    {
+        using var app = RunningApp.Start();
+        app.OpenTeamSheet();
+        app.Click("UI/Toolbar/Menu3Tab");
+        app.Click("UI/Toolbar/Menu3/OpenLineups");
+        app.Click("UI/LineupsPanel/Content/LineupExport");
+        var album = Path.Combine(app.DataDir, "Pictures", "Kelvora");
+        app.WaitFor(_ => Directory.Exists(album) && Directory.GetFiles(album, "*.kelvora").Length == 1, "the exported line-up in the album");
+        var lineups = Path.Combine(app.DataDir, "data", "lineups");
+        int before = Directory.GetFiles(lineups).Length;
+
+        app.Click("UI/LineupsPanel/Content/LineupImport");
+        // The in-app chooser opens in the album, where the only entry is the file just sent.
+        var row = FileChooserOverlay.RowRect(0);
+        app.WaitFor(s => s.Near(row.X + 48, row.Center.Y, 0x2E, 0x8B, 0x46, 8), "the line-up's row in the chooser");
+        app.Key("Down");
+        app.Key("Return");
+        app.WaitForOutput("as a new line-up.", TimeSpan.FromSeconds(10));
+        Assert.Contains($"Opened \u201C{Path.GetFileName(Directory.GetFiles(album).Single())}\u201D as a new line-up.", app.Output);
+        app.WaitFor(_ => Directory.GetFiles(lineups).Length == before + 1, "the new line-up on disk");
     }
 
     /// <summary>

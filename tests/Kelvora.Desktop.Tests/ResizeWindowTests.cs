@@ -23,4 +23,46 @@ public class ResizeWindowTests
                 $"Play drawn where it is at {width} x {height}");
         }
     }
+
+    [WindowFact]
+    public void After_twenty_switches_between_the_layouts_the_window_shows_what_a_fresh_window_of_its_size_shows()
+    {
+        Screenshot switched;
+        using (var app = OnTheSheet())
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                bool wide = i % 2 == 1;
+                RunningApp.Tool("xdotool", "windowsize", app.WindowId, wide ? "1280" : "540", wide ? "800" : "960");
+                app.WaitFor(_ => app.CanvasInWindow().height == (wide ? 800 : 960), $"the sheet drawn at switch {i + 1}");
+            }
+            switched = Settled(app);
+        }
+        using var fresh = OnTheSheet();
+        var first = Settled(fresh);
+        int differing = switched.PixelsDifferingFrom(first);
+        if (differing > 0)
+        {
+            string path = Path.Combine(Path.GetTempPath(), $"kelvora-switched-{Guid.NewGuid():N}.ppm");
+            switched.SavePpm(path);
+            Assert.Fail($"{differing} pixels differ from a fresh window's; the switched window: {path}");
+        }
+    }
+
+    /// <summary>A wide window on the sheet, the pointer off it so that nothing shows a hover.</summary>
+    private static RunningApp OnTheSheet()
+    {
+        var app = RunningApp.Start("--window", "1280x800");
+        app.Click("Play");
+        app.WaitFor(_ => app.IsShown("UI/Toolbar/Menu1/OpenFormation"), "the sheet");
+        RunningApp.Tool("xdotool", "mousemove", "1279", "1023");
+        return app;
+    }
+
+    /// <summary>The window once its size has long stopped changing and its pictures are drawn again.</summary>
+    private static Screenshot Settled(RunningApp app)
+    {
+        app.WaitFrames(60);
+        return app.CaptureWindow();
+    }
 }

@@ -92,6 +92,16 @@ public sealed class Screenshot
         return Math.Abs(c.r - r) <= tolerance && Math.Abs(c.g - g) <= tolerance && Math.Abs(c.b - b) <= tolerance;
     }
 
+    /// <summary>How many window pixels differ at all from <paramref name="other"/>'s, a picture of a window of the same size.</summary>
+    public int PixelsDifferingFrom(Screenshot other)
+    {
+        if ((Width, Height) != (other.Width, other.Height)) throw new ArgumentException($"{Width} x {Height} against {other.Width} x {other.Height}");
+        int n = 0;
+        for (int i = 0; i < _rgb.Length; i += 3)
+            if (_rgb[i] != other._rgb[i] || _rgb[i + 1] != other._rgb[i + 1] || _rgb[i + 2] != other._rgb[i + 2]) n++;
+        return n;
+    }
+
     public void SavePpm(string path)
     {
         using var stream = File.Create(path);

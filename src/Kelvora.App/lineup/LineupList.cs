@@ -12,7 +12,7 @@ public sealed record LineupRow(Button Button, TextLabel Name, TextLabel Changed,
 
 /// <summary>
 /// The list of the fan's line-ups, a page of rows at a time, and what is done with them:
-/// open, start a new one, copy, rename, delete and bring back. Opening any of them shows it on the sheet.
+/// open, start a new one, take in a friend's, copy, rename, export, delete and bring back. Opening any of them shows it on the sheet.
 /// </summary>
 public sealed class LineupList : Component
 {
@@ -65,7 +65,7 @@ public sealed class LineupList : Component
     }
 
     /// <summary>What the message line says until there is something to tell: how a friend's line-up comes in.</summary>
-    public const string Hint = "To open a friend's .kelvora file, drop it on the window.";
+    public const string Hint = "To open a friend's .kelvora file, press Import or drop it on the window.";
 
     public void Close() => panel!.Hide();
 
@@ -142,6 +142,13 @@ public sealed class LineupList : Component
         ShowPage();
         // The sheet now shows another line-up; the list stays open over it, offering the way back.
         if (Scene.Name == KelvoraScenes.TeamSheet) ShowSheet(keepListOpen: true);
+    }
+
+    /// <summary>Asks for a friend's .kelvora file; the one chosen opens as a new line-up.</summary>
+    public void Import()
+    {
+        if (Runtime.Services.TryGet<ILineupFileChooser>() is { } files) files.Choose();
+        else Tell("Files cannot be chosen here: drop the .kelvora file on the window.");
     }
 
     /// <summary>Writes the open line-up as a .kelvora file to send, and says where.</summary>

@@ -28,8 +28,8 @@ public static class LineupsUi
         list.panel = card.Object;
         card.Close.Clicked.Bind(list, nameof(LineupList.Close));
 
-        string[] actions = [nameof(LineupList.New), nameof(LineupList.Duplicate), nameof(LineupList.Delete), nameof(LineupList.Export)];
-        string[] captions = ["New", "Duplicate", "Delete", "Export"];
+        string[] actions = [nameof(LineupList.New), nameof(LineupList.Import), nameof(LineupList.Duplicate), nameof(LineupList.Delete), nameof(LineupList.Export)];
+        string[] captions = ["New", "Import", "Duplicate", "Delete", "Export"];
         float bw = (cw - (actions.Length - 1) * Gap) / actions.Length;
         for (int i = 0; i < actions.Length; i++)
             Ui.Button(content, $"Lineup{actions[i]}", i * (bw + Gap), 0, bw, Row, captions[i], i == 0 ? Theme.Accent : null, i == 0 ? Theme.Ink : null)

@@ -8,28 +8,25 @@ using Kelvora.Platform.Files;
 namespace Kelvora.Desktop.Platform;
 
 /// <summary>
-/// The image picker on the desktop: the system's chooser dialog where one is installed, else the
-/// in-app chooser; a picture file dropped on the window is a pick too. The chosen file is copied
+/// The image picker on the desktop: a picture asked for through <see cref="ChooserDialog"/>; a
+/// picture file dropped on the window is a pick too. The chosen file is copied
 /// (off the scene thread) to the output file in the data folder, and the events are raised on
 /// the scene thread through <see cref="SceneRuntime.Post"/>.
 /// </summary>
-public sealed class DesktopImagePicker : IImagePicker, IDisposable
+public sealed class DesktopImagePicker : IImagePicker
 {
     private readonly SceneRuntime _runtime;
     private readonly AppPaths _paths;
-    private readonly SystemFileChooser? _system;
+    private readonly ChooserDialog _dialog;
     private readonly DebugLog _log;
     private string _outputFileName = PickerController.OutputFileName;
-    private bool _systemOpen;
 
-    public DesktopImagePicker(SceneRuntime runtime, AppPaths paths, SystemFileChooser? system)
+    public DesktopImagePicker(SceneRuntime runtime, AppPaths paths, ChooserDialog dialog)
     {
         _runtime = runtime;
         _paths = paths;
-        _system = system;
+        _dialog = dialog;
         _log = runtime.Log;
-        Chooser.Picked += Deliver;
-        Chooser.Cancelled += () => Failed?.Invoke("cancelled");
     }
 
     public event Action<string>? Completed;
@@ -37,54 +34,27 @@ public sealed class DesktopImagePicker : IImagePicker, IDisposable
 
     public string? PickedFile { get; private set; }
 
-    /// <summary>The in-app chooser, which the host draws and feeds with input while it is open.</summary>
-    public FileChooser Chooser { get; } = new();
+    /// <summary>The in-app chooser the picker asks through where there is no system dialog.</summary>
+    public FileChooser Chooser => _dialog.Chooser;
 
     public void Show(string title, string outputFileName)
     {
         // A bare file name: the copy stays in the data folder whatever it is given.
         _outputFileName = Path.GetFileName(outputFileName);
-        if (_systemOpen || Chooser.IsOpen) return;
-        var start = StartFolder();
-        if (_system is null)
-        {
-            Chooser.Open(title, start);
-            return;
-        }
-        _systemOpen = true;
-        var system = _system;
-        _ = Task.Run(() =>
-        {
-            var outcome = system.Choose(title, start);
-            _runtime.Post(() => SystemAnswered(outcome, title, start));
-        });
+        _dialog.Ask(title, ChooserDialog.FirstFolder(_paths.PicturesDir), FileKind.Pictures, Deliver, () => Failed?.Invoke("cancelled"));
     }
 
     /// <summary>Files dropped on the window: the first picture among them is the pick.</summary>
     public void Drop(IReadOnlyList<string> files)
     {
-        var picture = files.FirstOrDefault(PictureFiles.IsPicture);
+        var picture = files.FirstOrDefault(FileKind.Pictures.Matches);
         if (picture is null)
         {
-            _log.Info($"dropped {files.Count} file(s), none of them a picture ({string.Join(", ", PictureFiles.Extensions)})");
+            _log.Info($"dropped {files.Count} file(s), none of them a picture ({string.Join(", ", FileKind.Pictures.Extensions)})");
             return;
         }
         if (Chooser.IsOpen) Chooser.Close();
         Deliver(picture);
-    }
-
-    public void Dispose() => _system?.Dispose();
-
-    private void SystemAnswered(ChooserOutcome outcome, string title, string start)
-    {
-        _systemOpen = false;
-        if (outcome.Path is { } path) Deliver(path);
-        else if (outcome.Cancelled) Failed?.Invoke("cancelled");
-        else
-        {
-            _log.Warning($"the system's file chooser failed ({outcome.Error}); using Kelvora's own");
-            Chooser.Open(title, start);
-        }
     }
 
     private void Deliver(string source)
@@ -159,11 +129,4 @@ public sealed class DesktopImagePicker : IImagePicker, IDisposable
     }
 
     private static string TooLarge => $"the file is larger than {ImportLimits.MaxBytes / (1024 * 1024)} MB";
-
-    private string StartFolder()
-    {
-        if (Directory.Exists(_paths.PicturesDir)) return _paths.PicturesDir;
-        var home = Environment.GetEnvironmentVariable("HOME");
-        return !string.IsNullOrEmpty(home) && Directory.Exists(home) ? home : "/";
-    }
 }

@@ -1,11 +1,11 @@
 namespace Kelvora.Desktop.Platform;
 
-/// <summary>A folder or a picture file in the in-app chooser.</summary>
+/// <summary>A folder or a file of the kind asked for in the in-app chooser.</summary>
 public readonly record struct FileEntry(string Name, string FullPath, bool IsFolder);
 
 /// <summary>
-/// The in-app chooser, for machines without a chooser dialog: the folders and picture files of
-/// one folder, folders first. Folders are read off the frame thread; <see cref="Update"/>, once
+/// The in-app chooser, for machines without a chooser dialog: the folders and the files of the
+/// kind asked for (pictures, line-ups) of one folder, folders first. Folders are read off the frame thread; <see cref="Update"/>, once
 /// a frame, takes a finished listing. <see cref="Version"/> moves on every change to redraw.
 /// </summary>
 public sealed class FileChooser
@@ -21,6 +21,7 @@ public sealed class FileChooser
 
     public bool IsOpen { get; private set; }
     public string Title { get; private set; } = "";
+    public FileKind Kind { get; private set; } = FileKind.Pictures;
     public string Folder { get; private set; } = "/";
     public IReadOnlyList<FileEntry> Entries { get; private set; } = [];
 
@@ -39,15 +40,19 @@ public sealed class FileChooser
 
     public bool CanGoUp => Path.GetDirectoryName(Folder) is not null;
 
-    /// <summary>A picture file was chosen (its full path); the chooser has closed.</summary>
-    public event Action<string>? Picked;
+    private Action<string>? _picked;
+    private Action? _cancelled;
 
-    /// <summary>The user closed the chooser without a pick.</summary>
-    public event Action? Cancelled;
-
-    public void Open(string title, string folder)
+    /// <summary>
+    /// Shows the files of <paramref name="kind"/> in <paramref name="folder"/>; the chooser has
+    /// closed when it calls <paramref name="picked"/> with a file's full path, or <paramref name="cancelled"/>.
+    /// </summary>
+    public void Open(string title, string folder, FileKind kind, Action<string> picked, Action cancelled)
     {
         Title = title;
+        Kind = kind;
+        _picked = picked;
+        _cancelled = cancelled;
         IsOpen = true;
         Enter(folder);
     }
@@ -59,8 +64,8 @@ public sealed class FileChooser
         Problem = null;
         FirstShown = 0;
         Highlighted = -1;
-        var reading = Folder;
-        _reading = Task.Run(() => Read(reading));
+        var (reading, kind) = (Folder, Kind);
+        _reading = Task.Run(() => Read(reading, kind));
         Changed();
     }
 
@@ -78,7 +83,7 @@ public sealed class FileChooser
         if (Path.GetDirectoryName(Folder) is { } parent) Enter(parent);
     }
 
-    /// <summary>Opens a folder, or picks a picture file.</summary>
+    /// <summary>Opens a folder, or picks a file.</summary>
     public void Choose(int index)
     {
         if (index < 0 || index >= Entries.Count) return;
@@ -88,15 +93,17 @@ public sealed class FileChooser
             Enter(entry.FullPath);
             return;
         }
+        var picked = _picked;
         Close();
-        Picked?.Invoke(entry.FullPath);
+        picked?.Invoke(entry.FullPath);
     }
 
     public void Cancel()
     {
         if (!IsOpen) return;
+        var cancelled = _cancelled;
         Close();
-        Cancelled?.Invoke();
+        cancelled?.Invoke();
     }
 
     /// <summary>Closes without a word: a pick came another way (a drop).</summary>
@@ -104,6 +111,8 @@ public sealed class FileChooser
     {
         IsOpen = false;
         _reading = null;
+        _picked = null;
+        _cancelled = null;
         Changed();
     }
 
@@ -133,17 +142,17 @@ public sealed class FileChooser
 
     private void Changed() => Version++;
 
-    private static (FileEntry[], string?) Read(string folder)
+    private static (FileEntry[], string?) Read(string folder, FileKind kind)
     {
         try
         {
             var entries = new DirectoryInfo(folder).EnumerateFileSystemInfos("*", Listing)
-                .Where(i => i is DirectoryInfo || PictureFiles.IsPicture(i.Name))
+                .Where(i => i is DirectoryInfo || kind.Matches(i.Name))
                 .Select(i => new FileEntry(i.Name, i.FullName, i is DirectoryInfo))
                 .OrderBy(e => !e.IsFolder)
                 .ThenBy(e => e.Name, StringComparer.CurrentCultureIgnoreCase)
                 .ToArray();
-            return (entries, entries.Length == 0 ? "No folders or pictures here" : null);
+            return (entries, entries.Length == 0 ? $"No folders or {kind.Name.ToLowerInvariant()} here" : null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {

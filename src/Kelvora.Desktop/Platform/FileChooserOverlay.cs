@@ -9,7 +9,7 @@ namespace Kelvora.Desktop.Platform;
 
 /// <summary>
 /// Draws the in-app chooser over the scene and works it: a click on a folder opens it, on a
-/// picture picks it; Up, Cancel, the wheel, and the keys (arrows, Page Up/Down, Enter,
+/// file picks it; Up, Cancel, the wheel, and the keys (arrows, Page Up/Down, Enter,
 /// Backspace for up, Escape to cancel). While it is open the scene gets no input.
 /// </summary>
 public sealed class FileChooserOverlay : IOverlay
@@ -30,6 +30,8 @@ public sealed class FileChooserOverlay : IOverlay
     private static readonly Color Muted = Shapes.ToColor(Theme.TextMuted);
     private static readonly Color FolderIcon = Shapes.ToColor(Theme.Warning);
     private static readonly Color PictureIcon = new(0x5B, 0x9B, 0xF0, 255);
+    // The pitch green of the line-ups' own small pictures.
+    internal static readonly Color LineupIcon = new(0x2E, 0x8B, 0x46, 255);
 
     // What the pointer is on: a row's entry index (0 and up), or one of these.
     private const int Nothing = -1;
@@ -38,6 +40,7 @@ public sealed class FileChooserOverlay : IOverlay
 
     private readonly FileChooser _chooser;
     private int _pressedOn = Nothing;
+    private Vector2 _pointer = new(float.NaN);
 
     public FileChooserOverlay(FileChooser chooser) => _chooser = chooser;
 
@@ -65,7 +68,10 @@ public sealed class FileChooserOverlay : IOverlay
     {
         if (!_chooser.IsOpen) return;
         int under = TargetAt(pointer);
-        _chooser.Highlight(under >= 0 ? under : -1);
+        // The highlight follows the pointer only when it moves onto a row: a still pointer
+        // leaves the rows to the arrow keys.
+        if (pointer != _pointer && under >= 0) _chooser.Highlight(under);
+        _pointer = pointer;
         if (wheel != 0) _chooser.Scroll(-(int)MathF.Round(wheel * 3), VisibleRows);
         if (pressed) _pressedOn = under;
         if (released)
@@ -110,7 +116,7 @@ public sealed class FileChooserOverlay : IOverlay
             var rect = RowRect(row);
             if (index == _chooser.Highlighted) Shapes.Rounded(rect, 14, Raised);
             var icon = new CanvasRect(rect.X + 20, rect.Y + 26, 56, 48);
-            Shapes.Rounded(icon, 8, entry.IsFolder ? FolderIcon : PictureIcon);
+            Shapes.Rounded(icon, 8, entry.IsFolder ? FolderIcon : _chooser.Kind == FileKind.Lineups ? LineupIcon : PictureIcon);
             string name = entry.IsFolder ? entry.Name + "/" : entry.Name;
             text.Draw(0, Elide(text, name, 38, rect.Width - 120, fromLeft: false), new Vector2(rect.X + 100, rect.Y + (RowHeight - 38) / 2), 38, Text);
         }

@@ -44,22 +44,22 @@ public sealed class SystemFileChooser : IDisposable
         return null;
     }
 
-    public IReadOnlyList<string> Arguments(string title, string startFolder)
+    public IReadOnlyList<string> Arguments(string title, string startFolder, FileKind kind)
     {
-        var patterns = string.Join(' ', PictureFiles.Patterns());
+        var patterns = string.Join(' ', kind.Patterns());
         return Dialog switch
         {
             Kind.Zenity => ["--file-selection", "--title", title, "--filename", Path.TrimEndingDirectorySeparator(startFolder) + "/",
-                "--file-filter", $"Pictures | {patterns}", "--file-filter", "All files | *"],
-            _ => ["--title", title, "--getopenfilename", startFolder, $"{patterns}|Pictures"],
+                "--file-filter", $"{kind.Name} | {patterns}", "--file-filter", "All files | *"],
+            _ => ["--title", title, "--getopenfilename", startFolder, $"{patterns}|{kind.Name}"],
         };
     }
 
     /// <summary>Shows the dialog and waits for the answer: exit 0 with a path, 1 for a cancel, anything else is broken.</summary>
-    public ChooserOutcome Choose(string title, string startFolder)
+    public ChooserOutcome Choose(string title, string startFolder, FileKind kind)
     {
         var start = new ProcessStartInfo(Program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in Arguments(title, startFolder)) start.ArgumentList.Add(argument);
+        foreach (var argument in Arguments(title, startFolder, kind)) start.ArgumentList.Add(argument);
         Process process;
         try
         {

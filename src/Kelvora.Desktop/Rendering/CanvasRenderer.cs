@@ -41,6 +41,13 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private (int Width, int Height) _swappedSize;
     private bool _backBufferUndefined = true;
     private bool _invalidated = true;
+    // The last frame drew some kept layer's objects straight into the window.
+    private bool _drewStraight;
+    // The window's size and since when it has been so: while it changes, drawing the kept
+    // layers' pictures at each size would only make every frame slower.
+    private const double SettleSeconds = 0.2;
+    private (int Width, int Height) _seenSize;
+    private double _seenSince;
     private readonly List<CanvasPicture> _pictures = new();
 
     public CanvasRenderer(SceneRuntime runtime, ITextDrawer text)
@@ -117,8 +124,12 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             return;
         }
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int pixelWidth = Raylib.GetRenderWidth(), pixelHeight = Raylib.GetRenderHeight();
+        bool sizeChanging = SizeChanging(pixelWidth, pixelHeight);
         var now = new Shown(scene.Version, CaretVisible(), _runtime.Ui.KeyboardFocus, OverlayVersion(_overlays), OverlayVersion(_windowOverlays), window);
-        if (now == _presented && !_invalidated && !_backBufferUndefined && !Raylib.IsWindowResized())
+        // After a swap the back buffer is undefined, but only a frame with something to show need fill it again.
+        bool news = now != _presented || _invalidated || Raylib.IsWindowResized();
+        if (!news && !(_drewStraight && !sizeChanging))
         {
             // Nothing new to show: read the input and leave the window's picture as it is.
             Raylib.PollInputEvents();
@@ -130,7 +141,6 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             InvalidateLayersAbove(focused.Owner);
 
         var view = Layout(window, ViewSize);
-        int pixelWidth = Raylib.GetRenderWidth(), pixelHeight = Raylib.GetRenderHeight();
         float pixelsPerWindowPixel = window.X > 0 ? pixelWidth / window.X : 1;
         var target = new DrawTarget(view.Scale * pixelsPerWindowPixel, view.Offset.X * pixelsPerWindowPixel, view.Offset.Y * pixelsPerWindowPixel, pixelHeight, TopRowFirst: false);
         var camera = view.Camera(pixelsPerWindowPixel);
@@ -140,12 +150,25 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             || now.WindowOverlayVersion != _presented.WindowOverlayVersion || _runtime.Ui.OpenDropdown is not null;
         CanvasRect? changed = null;
         var order = scene.TreeOrder;
+        bool straight = false, redrawn = false;
         foreach (var layer in _layers.Values)
         {
-            if (!layer.Root.ActiveInHierarchy || !layer.IsStale(scene, pixelWidth, pixelHeight)) continue;
+            if (!layer.Root.ActiveInHierarchy) continue;
+            // A picture drawn whole costs as much as drawing its objects straight into the window,
+            // and composing it comes on top: none is drawn while the window's size changes, then
+            // one a frame, and the frame draws the objects of those not drawn yet straight.
+            bool needsWhole = layer.NeedsWholeDrawing(scene, pixelWidth, pixelHeight);
+            layer.Composed = !needsWhole || !(sizeChanging || redrawn);
+            if (!layer.Composed)
+            {
+                straight = true;
+                continue;
+            }
+            if (!layer.IsStale(scene, pixelWidth, pixelHeight)) continue;
+            redrawn |= needsWhole;
             int first = IndexOf(order, layer.Root);
             var inLayer = Changed(layer.Widgets, order, first, _subtreeEnd[first], layer.DrawnVersion, skipLayers: false);
-            if (layer.NeedsWholeDrawing(scene, pixelWidth, pixelHeight))
+            if (needsWhole)
             {
                 DrawLayer(scene, layer, first, target, camera, pixelWidth, pixelHeight, null);
                 whole = true;
@@ -166,6 +189,15 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         if (Changed(_live, order, 0, order.Count, _presented.SceneVersion, skipLayers: true) is { } moved) changed = Union(changed, moved);
         _presented = now;
         _invalidated = false;
+        if (!news && (straight || redrawn))
+        {
+            // Only a picture was drawn: the window shows this scene already, straight, and composing waits for the next frame.
+            Raylib.PollInputEvents();
+            return;
+        }
+        // A straight frame's pixels differ from a composed one's in the last bit: the frame after it is whole.
+        whole |= straight || _drewStraight;
+        _drewStraight = straight;
         var part = whole ? (0, 0, pixelWidth, pixelHeight) : ToPixels(changed, target, pixelWidth, pixelHeight);
         if (part.Item3 <= 0 || part.Item4 <= 0)
         {
@@ -184,7 +216,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         DrawOverlays(_windowOverlays, window, (view, target), (modal, modalTarget));
         DrawTarget.Current = target;
         DrawTarget.LimitTo(null);
-        if (_subBuffer is { } sub && !resized)
+        if (_subBuffer is { } sub && !resized && !sub.SizeMayDiffer())
         {
             sub.Present(part.Item1, pixelHeight - part.Item2 - part.Item4, part.Item3, part.Item4);
             Raylib.PollInputEvents();
@@ -199,6 +231,19 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         // Every drawn frame, whole or in part, draws or composes every texture the window shows
         // (the scissor limits the pixels, not the draws): what none used is a look no longer shown.
         _textures.ReleaseUnused();
+    }
+
+    /// <summary>Whether the window's size changed within the last <see cref="SettleSeconds"/> (its first size is no change).</summary>
+    private bool SizeChanging(int width, int height)
+    {
+        double time = _runtime.Clock.UnscaledTime;
+        if ((width, height) != _seenSize)
+        {
+            bool first = _seenSize == default;
+            _seenSize = (width, height);
+            _seenSince = first ? double.NegativeInfinity : time;
+        }
+        return time - _seenSince < SettleSeconds;
     }
 
     /// <summary>
@@ -461,7 +506,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
                 i = _subtreeEnd[i] - 1;
                 continue;
             }
-            if (keptLayers && obj.CachedLayer && _layers.TryGetValue(obj, out var layer))
+            if (keptLayers && obj.CachedLayer && _layers.TryGetValue(obj, out var layer) && layer.Composed)
             {
                 Raylib.EndMode2D();
                 ComposeLayer(layer, targetSize);

@@ -27,12 +27,21 @@ internal sealed class KeptLayer : IDisposable
     /// <summary>Where its widgets were drawn in the picture, so a change redraws only their part.</summary>
     public DrawnWidgets Widgets { get; } = new();
 
+    /// <summary>
+    /// Whether the frame shows the layer as its picture; else its objects are drawn straight into
+    /// the window (while the window's size changes, or until the picture is drawn at a new size).
+    /// </summary>
+    public bool Composed { get; set; }
+
+    /// <summary>Whether the picture has been drawn at this size.</summary>
+    public bool HasSize(int width, int height) => _picture.Texture.Width == width && _picture.Texture.Height == height;
+
     public bool IsStale(Scene scene, int width, int height) =>
         Root.SubtreeVersion > DrawnVersion || NeedsWholeDrawing(scene, width, height);
 
     /// <summary>Whether no part of the picture can be kept: never drawn, invalidated, the whole scene changed, or a new size.</summary>
     public bool NeedsWholeDrawing(Scene scene, int width, int height) =>
-        DrawnVersion < 0 || scene.WholeVersion > DrawnVersion || _picture.Texture.Width != width || _picture.Texture.Height != height;
+        DrawnVersion < 0 || scene.WholeVersion > DrawnVersion || !HasSize(width, height);
 
     /// <summary>Notes that the picture as it is shows the scene at <paramref name="version"/>.</summary>
     public void StillShows(long version) => DrawnVersion = version;
@@ -46,7 +55,7 @@ internal sealed class KeptLayer : IDisposable
     /// </summary>
     public void BeginDrawing(long version, int width, int height, (int X, int Y, int Width, int Height)? limit)
     {
-        if (_picture.Texture.Width != width || _picture.Texture.Height != height)
+        if (!HasSize(width, height))
         {
             if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
             _picture = ColourTarget.Load(width, height);

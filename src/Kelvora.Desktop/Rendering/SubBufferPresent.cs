@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kelvora.Desktop.Platform;
 using Raylib_cs;
 
 namespace Kelvora.Desktop.Rendering;
@@ -39,6 +40,13 @@ internal sealed unsafe partial class SubBufferPresent
             return null;
         }
     }
+
+    /// <summary>
+    /// Whether the server may have given the window a size the program has not read yet: the
+    /// driver sizes its buffer by the server's, so a rectangle of the program's size could lie
+    /// outside it (and the server refuses the copy). A swap is safe then.
+    /// </summary>
+    public bool SizeMayDiffer() => WindowEvents.SizeChangeQueued(_display, read: false);
 
     /// <summary>Sends the rectangle (framebuffer pixels, origin at the bottom left) of what was drawn to the screen.</summary>
     public void Present(int x, int y, int width, int height)

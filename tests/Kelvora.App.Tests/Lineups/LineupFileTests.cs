@@ -1,7 +1,9 @@
 using System.Text;
 using Kelvora.App.Lineups;
+using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 using Kelvora.Platform.Files;
+using Kelvora.Testing;
 
 namespace Kelvora.App.Tests.Lineups;
 
@@ -30,6 +32,43 @@ public class LineupFileTests
         Assert.Equal(built, friend.Picture());
         Assert.NotEqual(original, friend.Library.CurrentId);
         Assert.Empty(friend.Host.Errors);
+    }
+
+    [Fact]
+    public void Import_asks_for_a_file_and_opens_the_one_chosen_and_without_a_chooser_it_says_to_drop_it()
+    {
+        var hand = SheetWithATeam();
+        string built = hand.Picture();
+        hand.Click("UI/Toolbar/Menu3Tab");
+        hand.Click("UI/Toolbar/Menu3/OpenLineups");
+        Assert.Equal(LineupList.Hint, hand.Get<TextLabel>("UI/LineupsPanel/Content/LineupsMessage").Text);
+        hand.Click("UI/LineupsPanel/Content/LineupImport");
+        Assert.Equal("Files cannot be chosen here: drop the .kelvora file on the window.", hand.Get<TextLabel>("UI/LineupsPanel/Content/LineupsMessage").Text);
+
+        hand.Click("UI/LineupsPanel/Content/LineupExport");
+        var sent = Directory.GetFiles(Path.Combine(hand.Host.Paths.PicturesDir, "Kelvora")).Single();
+        var chooser = new ChoosingThe(sent, hand.Host.Runtime);
+        hand.Host.Runtime.Services.Set<ILineupFileChooser>(chooser);
+        int before = hand.Library.List().Count;
+        hand.Click("UI/LineupsPanel/Content/LineupImport");
+        hand.Host.Step(2);
+        Assert.Equal(1, chooser.Asked);
+        Assert.Equal(before + 1, hand.Library.List().Count);
+        Assert.Equal(built, hand.Picture());
+        Assert.Empty(hand.Host.Errors);
+    }
+
+    /// <summary>A chooser where the fan always picks <paramref name="file"/>, read and handed on as the window's does.</summary>
+    private sealed class ChoosingThe(string file, SceneRuntime runtime) : ILineupFileChooser
+    {
+        public int Asked { get; private set; }
+
+        public void Choose()
+        {
+            Asked++;
+            var (bytes, problem) = OutsideLineupFile.Read(file);
+            runtime.Post(() => LineupImport.Receive(runtime, Path.GetFileName(file), bytes, problem));
+        }
     }
 
     public static TheoryData<string, string> Hostile => new()
@@ -84,6 +123,30 @@ public class LineupFileTests
         var (bytes, why) = OutsideLineupFile.Read(huge);
         Assert.Null(bytes);
         Assert.Contains("larger than 32 MB", why);
+    }
+
+    [Theory]
+    [InlineData("fifo", "it is a pipe, not a file")]
+    [InlineData("zero", "it is a device, not a file")]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("gone", "the file does not exist")]
+    public async Task A_pipe_a_device_or_a_folder_named_like_a_line_up_is_refused_at_once(string kind, string why)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kelvora-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, "friend.kelvora");
+            if (kind == "folder") Directory.CreateDirectory(path);
+            else if (kind != "gone") NonRegularFiles.Make(kind, path);
+            // A pipe with no writer would block an ordinary open for ever.
+            var read = await Task.Run(() => OutsideLineupFile.Read(path)).WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal((null, why), read);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static SheetHand SheetWithATeam()
