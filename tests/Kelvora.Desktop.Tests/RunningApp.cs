@@ -354,6 +354,17 @@ public sealed class RunningApp : IDisposable
         }
     }
 
+    /// <summary>Waits until <paramref name="condition"/> holds (the window's state as X tools read it), or fails naming <paramref name="what"/>.</summary>
+    public void WaitUntil(Func<bool> condition, string what, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"{what} did not happen within {seconds} s\n{Output}");
+            Thread.Sleep(100);
+        }
+    }
+
     /// <summary>Waits until a capture satisfies <paramref name="condition"/>, or fails with what it saw.</summary>
     public Screenshot WaitFor(Func<Screenshot, bool> condition, string what, double seconds = 10)
     {

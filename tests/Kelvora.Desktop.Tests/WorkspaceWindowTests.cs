@@ -202,21 +202,20 @@ public class WorkspaceWindowTests
         using (var first = RunningApp.StartUnsized(dataDir, screen))
         {
             first.On("xdotool", "windowsize", "--sync", first.WindowId, "900", "700");
-            first.WaitFor(_ => first.WindowGeometry() is { width: 900, height: 700 }, "the window at 900 x 700");
+            first.WaitUntil(() => first.WindowGeometry() is { width: 900, height: 700 }, "the window at 900 x 700");
             SetMaximised(first, true);
-            first.WaitFor(_ => Maximised(first) && first.WindowGeometry().width == 1280, "the window maximised by the window manager");
+            first.WaitUntil(() => Maximised(first) && first.WindowGeometry().width == 1280, "the window maximised by the window manager");
             first.WaitFrames(5);
             Assert.Equal(0, first.Terminate(TimeSpan.FromSeconds(10)));
             CopyWindowFile(dataDir, kept);
         }
         using var second = RunningApp.StartUnsized(kept, screen);
-        second.WaitFor(_ => Maximised(second), "the window maximised again");
+        second.WaitUntil(() => Maximised(second) && second.WindowGeometry().width == 1280, "the window maximised again, as wide as the screen");
         var window = second.WindowGeometry();
-        Assert.Equal(1280, window.width);
         Assert.True(window.width > window.height, $"the maximised window is {window.width} x {window.height}");
         // The program lays itself out for the maximised window: the canvas as tall as it is.
-        second.WaitFor(_ => Math.Abs(second.CanvasInWindow().height - second.WindowGeometry().height) < 1, "the menu drawn at the window's height");
+        second.WaitUntil(() => Math.Abs(second.CanvasInWindow().height - second.WindowGeometry().height) < 1, "the menu drawn at the window's height");
         SetMaximised(second, false);
-        second.WaitFor(_ => !Maximised(second) && second.WindowGeometry() is { width: 900, height: 700 }, "the window back at its own 900 x 700");
+        second.WaitUntil(() => !Maximised(second) && second.WindowGeometry() is { width: 900, height: 700 }, "the window back at its own 900 x 700");
     }
 }
