@@ -10,7 +10,8 @@ namespace Kelvora.Bench;
 /// The fan who presses Load again and again: the team sheet's real import controls and picture
 /// loader, a server of our own on 127.0.0.1 serving an 8000 x 5000 PNG, presses a few frames
 /// apart while frames run at 60 a second. Prints the process's resident memory before any load,
-/// after one load (what the first load sets up stays for the run), its peak over the presses,
+/// after one load (what the first load sets up stays for the run), its peak over the loads
+/// (kept by the kernel and read at the end: polling it would allocate in the process measured),
 /// and 10 s after the last load finished. Headless: the GPU copy of the picture (one of the
 /// image's size) is not in these numbers.
 /// </summary>
@@ -39,22 +40,14 @@ public static class RepeatedLoads
 
         for (int i = 0; i < 60; i++) Frame();
         Collect();
-        long before = ResidentMemory.Of(Environment.ProcessId), peak = before;
-        void Track() => peak = Math.Max(peak, ResidentMemory.Of(Environment.ProcessId));
+        long before = ResidentMemory.Of(Environment.ProcessId);
+        ResidentMemory.ForgetPeak();
         void Settle()
         {
             var deadline = clock.Elapsed + TimeSpan.FromSeconds(60);
-            while (load.Downloads > 0 && clock.Elapsed < deadline)
-            {
-                Frame();
-                Track();
-            }
+            while (load.Downloads > 0 && clock.Elapsed < deadline) Frame();
             var finished = clock.Elapsed;
-            while (clock.Elapsed - finished < TimeSpan.FromSeconds(10))
-            {
-                Frame();
-                Track();
-            }
+            while (clock.Elapsed - finished < TimeSpan.FromSeconds(10)) Frame();
         }
 
         // One load first: the HTTP client, the codecs' native library and the code they run are
@@ -67,14 +60,10 @@ public static class RepeatedLoads
         for (int i = 0; i < presses; i++)
         {
             load.load_photo();
-            for (int f = 0; f < 6; f++)
-            {
-                Frame();
-                Track();
-            }
+            for (int f = 0; f < 6; f++) Frame();
         }
         Settle();
-        long after = ResidentMemory.Of(Environment.ProcessId);
+        long after = ResidentMemory.Of(Environment.ProcessId), peak = ResidentMemory.PeakOf(Environment.ProcessId);
         var sprite = load.img!.Sprite!;
         Console.WriteLine($"shown: {sprite.Width} x {sprite.Height} pixels; loads still running: {load.Downloads}; served {server.Served} times");
         Console.WriteLine($"resident memory: before any load {ResidentMemory.Mib(before)} MiB, after the first {ResidentMemory.Mib(warm)} MiB ({ResidentMemory.SignedMib(warm - before)} MiB)");

@@ -11,14 +11,16 @@ namespace Kelvora.Bench;
 /// menu is never pressed, and no keys go to the menu. Saves and loads press their controls by
 /// name through the program's test probe, once they can be pressed; the rest is real input at
 /// random places, keys held for two frames. Reports the exceptions in the program's log, its
-/// resident memory each minute, after the first minute and at the end, and how many saves and
-/// loads were pressed and done. Run under an X display with xdotool (and xclip for pastes): `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- soak 1 10`;
+/// resident memory each minute of input (read after 10 s without input, as at the end), and how
+/// many saves and loads were pressed and done. Run under an X display with xdotool (and xclip for pastes): `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- soak 1 10`;
 /// "without-saves" or "without-loads" after the minutes leaves that input out.
 /// </summary>
 public static class Soak
 {
     // The narrow window at half the canvas: canvas points of the narrow layout, halved.
     private const int WindowWidth = 540, WindowHeight = 960;
+
+    private static readonly TimeSpan Rest = TimeSpan.FromSeconds(10);
 
     public static int Run(string[] args)
     {
@@ -131,13 +133,20 @@ public static class Soak
             else if (roll < 95) { if (!without.Contains("without-saves")) Save(); }
             else if (!without.Contains("without-loads")) LoadTheBigPicture();
             actions++;
-            if (afterFirstMinute == 0 && clock.Elapsed.TotalMinutes >= 1) afterFirstMinute = ResidentMemory.Of(process.Id);
-            // The trend, minute by minute: a leak climbs, a warm-up levels off.
+            // The trend, minute by minute, read at rest like the end: 10 s after the last input, with
+            // no picture decoding or saving meanwhile. A leak climbs, a warm-up levels off.
             if (clock.Elapsed.TotalMinutes >= nextMinute)
-                Console.WriteLine($"minute {nextMinute++}: {ResidentMemory.Mib(ResidentMemory.Of(process.Id))} MiB after {actions} actions, {savesPressed} saves and {loadsPressed} loads pressed, {server.Served} pictures served");
+            {
+                clock.Stop();
+                Thread.Sleep(Rest);
+                long now = ResidentMemory.Of(process.Id);
+                if (nextMinute == 1) afterFirstMinute = now;
+                Console.WriteLine($"minute {nextMinute++}: {ResidentMemory.Mib(now)} MiB after {actions} actions, {savesPressed} saves and {loadsPressed} loads pressed, {server.Served} pictures served");
+                clock.Start();
+            }
         }
         if (process.HasExited) throw new InvalidOperationException($"Kelvora ended ({process.ExitCode}) after {actions} actions, {clock.Elapsed.TotalMinutes:0.0} min");
-        Thread.Sleep(10_000);
+        Thread.Sleep(Rest);
         long atEnd = ResidentMemory.Of(process.Id);
         Tool("kill", "-TERM", process.Id.ToString(CultureInfo.InvariantCulture));
         process.WaitForExit(30_000);

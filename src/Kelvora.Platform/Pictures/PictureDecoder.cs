@@ -15,12 +15,20 @@ public static class PictureDecoder
 {
     /// <param name="fit">The most pixels the picture is shown with, across and down; null for its own size.</param>
     /// <param name="token">Stops a decode that is no longer wanted, before and after the codec runs.</param>
-    public static TextureLoad Decode(ReadOnlySpan<byte> encoded, PictureFit? fit = null, CancellationToken token = default)
+    public static unsafe TextureLoad Decode(ReadOnlySpan<byte> encoded, PictureFit? fit = null, CancellationToken token = default)
     {
         if (encoded.IsEmpty) return TextureLoad.Failed("the content is empty", PictureProblem.NotAPicture);
-        using var data = SKData.CreateCopy(encoded);
-        using var codec = SKCodec.Create(data);
-        if (codec is null) return TextureLoad.Failed("the content is not a picture that can be decoded", PictureProblem.NotAPicture);
+        // The codec reads the bytes where they are: a copy would cost the C heap the file's size at every press.
+        fixed (byte* bytes = encoded)
+        {
+            using var data = SKData.Create((IntPtr)bytes, encoded.Length);
+            using var codec = SKCodec.Create(data);
+            return codec is null ? TextureLoad.Failed("the content is not a picture that can be decoded", PictureProblem.NotAPicture) : Decode(codec, fit, token);
+        }
+    }
+
+    private static TextureLoad Decode(SKCodec codec, PictureFit? fit, CancellationToken token)
+    {
         int width = codec.Info.Width, height = codec.Info.Height;
         if (width <= 0 || height <= 0) return TextureLoad.Failed($"the picture claims a size of {width} x {height} pixels", PictureProblem.NotAPicture);
         if (width > ImportLimits.MaxSide || height > ImportLimits.MaxSide || (long)width * height > ImportLimits.MaxPixels)
@@ -50,28 +58,60 @@ public static class PictureDecoder
     }
 
     /// <summary>
-    /// At the nearest size the codec decodes to (a JPEG shrinks by halves as it decodes), into
-    /// memory that goes back the moment the picture is shrunk: left to the collector, a large
-    /// picture's pixels would stay for every press. Blocks this large get pages of their own
-    /// (<see cref="NativeHeap.ReturnLargeBlocks"/>), which go straight back to the system.
+    /// At the nearest size the codec decodes to (a JPEG shrinks by halves as it decodes), a row at
+    /// a time where the codec can (JPEG), so no more than a row of the large picture is ever in
+    /// memory, and a press that replaces this one stops it between rows.
     /// </summary>
-    private static unsafe (byte[]?, SKCodecResult) DecodeSmaller(SKCodec codec, int outWidth, int outHeight, CancellationToken token)
+    private static (byte[]?, SKCodecResult) DecodeSmaller(SKCodec codec, int outWidth, int outHeight, CancellationToken token)
     {
         int width = codec.Info.Width, height = codec.Info.Height;
         var nearest = codec.GetScaledDimensions(Math.Max((float)outWidth / width, (float)outHeight / height));
         if (nearest.Width < outWidth || nearest.Height < outHeight) nearest = new SKSizeI(width, height);
         var info = new SKImageInfo(nearest.Width, nearest.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         token.ThrowIfCancellationRequested();
+        var shrink = new AreaShrink(nearest.Width, nearest.Height, outWidth, outHeight);
+        var result = codec.StartScanlineDecode(info) == SKCodecResult.Success && codec.ScanlineOrder == SKCodecScanlineOrder.TopDown
+            ? ByRows(codec, info, shrink, token)
+            : Whole(codec, info, shrink, token);
+        return (result == SKCodecResult.Success ? shrink.Result : null, result);
+    }
+
+    private static unsafe SKCodecResult ByRows(SKCodec codec, SKImageInfo info, AreaShrink shrink, CancellationToken token)
+    {
+        var row = (byte*)NativeMemory.Alloc((nuint)info.RowBytes);
+        try
+        {
+            for (int y = 0; y < info.Height; y++)
+            {
+                token.ThrowIfCancellationRequested();
+                // Fewer rows than asked for: the file ends early or breaks off.
+                if (codec.GetScanlines((IntPtr)row, 1, info.RowBytes) != 1) return SKCodecResult.IncompleteInput;
+                shrink.Add(new ReadOnlySpan<byte>(row, info.RowBytes));
+            }
+            return SKCodecResult.Success;
+        }
+        finally
+        {
+            NativeMemory.Free(row);
+        }
+    }
+
+    /// <summary>
+    /// The codecs that decode only whole pictures (PNG, WebP, GIF) decode into memory that goes
+    /// back the moment the picture is shrunk: left to the collector, a large picture's pixels would
+    /// stay for every press. Blocks this large get pages of their own
+    /// (<see cref="NativeHeap.ReturnLargeBlocks"/>), which go straight back to the system.
+    /// </summary>
+    private static unsafe SKCodecResult Whole(SKCodec codec, SKImageInfo info, AreaShrink shrink, CancellationToken token)
+    {
         var decoded = (byte*)NativeMemory.Alloc((nuint)info.BytesSize64);
         try
         {
             var result = codec.GetPixels(info, (IntPtr)decoded);
-            if (result != SKCodecResult.Success) return (null, result);
+            if (result != SKCodecResult.Success) return result;
             token.ThrowIfCancellationRequested();
-            var shrink = new AreaShrink(nearest.Width, nearest.Height, outWidth, outHeight);
-            int rowBytes = nearest.Width * 4;
-            for (int y = 0; y < nearest.Height; y++) shrink.Add(new ReadOnlySpan<byte>(decoded + (long)y * rowBytes, rowBytes));
-            return (shrink.Result, SKCodecResult.Success);
+            for (int y = 0; y < info.Height; y++) shrink.Add(new ReadOnlySpan<byte>(decoded + (long)y * info.RowBytes, info.RowBytes));
+            return SKCodecResult.Success;
         }
         finally
         {

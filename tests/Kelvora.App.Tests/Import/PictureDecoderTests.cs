@@ -53,6 +53,19 @@ public class PictureDecoderTests
         Assert.Equal((40, 20), (small.Width, small.Height));
     }
 
+    [Theory]
+    [InlineData(SKEncodedImageFormat.Png)]
+    [InlineData(SKEncodedImageFormat.Jpeg)]
+    public void A_large_picture_cut_off_is_refused_not_shown_in_part(SKEncodedImageFormat format)
+    {
+        var picture = Pictures.Halves(3000, 2000, format, Red, Blue);
+
+        var load = PictureDecoder.Decode(picture.AsSpan(0, picture.Length * 2 / 3), new PictureFit(300, 400));
+
+        Assert.Null(load.Texture);
+        Assert.Contains("does not decode", load.Failure);
+    }
+
     [Fact]
     public void Shrinking_averages_transparent_pixels_in_without_darkening_the_colour_beside_them()
     {
