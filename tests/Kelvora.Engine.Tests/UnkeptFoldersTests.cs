@@ -92,19 +92,15 @@ public sealed class UnkeptFoldersTests : IDisposable
         return ulong.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[19], System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The id of a process that has ended.</summary>
-    private static int GonePid()
-    {
-        using var ended = System.Diagnostics.Process.Start("true");
-        ended.WaitForExit();
-        return ended.Id;
-    }
+    /// <summary>
+    /// An id no process has: the kernel gives ids below its maximum. (Starting a process to get an
+    /// ended one's id would fork this test host, and a fork holds the other tests' file locks a moment.)
+    /// </summary>
+    private static int GonePid() => int.Parse(File.ReadAllText("/proc/sys/kernel/pid_max").Trim(), System.Globalization.CultureInfo.InvariantCulture);
 
     private static uint OwnerOf(string path)
     {
-        var owner = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("stat", ["-c", "%u", path]) { RedirectStandardOutput = true })!;
-        var text = owner.StandardOutput.ReadToEnd();
-        owner.WaitForExit();
-        return uint.Parse(text.Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(FileStatus.OfEntry(path, out var status));
+        return status.Owner;
     }
 }

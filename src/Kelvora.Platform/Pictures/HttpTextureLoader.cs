@@ -205,7 +205,7 @@ public sealed class HttpTextureLoader : ITextureLoader, IDisposable
             await _decoding.WaitAsync(token).ConfigureAwait(false);
             try
             {
-                return PictureDecoder.Decode(buffer.AsSpan(0, length), fit, token);
+                return PictureDecoder.Decode(buffer.AsMemory(0, length), fit, token);
             }
             finally
             {

@@ -15,19 +15,17 @@ public static class PictureDecoder
 {
     /// <param name="fit">The most pixels the picture is shown with, across and down; null for its own size.</param>
     /// <param name="token">Stops a decode that is no longer wanted, before and after the codec runs.</param>
-    public static unsafe TextureLoad Decode(ReadOnlySpan<byte> encoded, PictureFit? fit = null, CancellationToken token = default)
+    public static unsafe TextureLoad Decode(ReadOnlyMemory<byte> encoded, PictureFit? fit = null, CancellationToken token = default)
     {
         if (encoded.IsEmpty) return TextureLoad.Failed("the content is empty", PictureProblem.NotAPicture);
         // The codec reads the bytes where they are: a copy would cost the C heap the file's size at every press.
-        fixed (byte* bytes = encoded)
-        {
-            using var data = SKData.Create((IntPtr)bytes, encoded.Length);
-            using var codec = SKCodec.Create(data);
-            return codec is null ? TextureLoad.Failed("the content is not a picture that can be decoded", PictureProblem.NotAPicture) : Decode(codec, fit, token);
-        }
+        using var pinned = encoded.Pin();
+        using var data = SKData.Create((IntPtr)pinned.Pointer, encoded.Length);
+        using var codec = SKCodec.Create(data);
+        return codec is null ? TextureLoad.Failed("the content is not a picture that can be decoded", PictureProblem.NotAPicture) : Decode(encoded, codec, fit, token);
     }
 
-    private static TextureLoad Decode(SKCodec codec, PictureFit? fit, CancellationToken token)
+    private static TextureLoad Decode(ReadOnlyMemory<byte> encoded, SKCodec codec, PictureFit? fit, CancellationToken token)
     {
         int width = codec.Info.Width, height = codec.Info.Height;
         if (width <= 0 || height <= 0) return TextureLoad.Failed($"the picture claims a size of {width} x {height} pixels", PictureProblem.NotAPicture);
@@ -43,7 +41,7 @@ public static class PictureDecoder
         // Anything short of a whole picture (a cut-off file, a broken stream) is a failure, not half a picture.
         var (pixels, result) = outWidth == width && outHeight == height
             ? DecodeWhole(codec, width, height)
-            : DecodeSmaller(codec, outWidth, outHeight, token);
+            : DecodeSmaller(encoded, codec, outWidth, outHeight, token);
         if (pixels is null) return TextureLoad.Failed($"the picture does not decode ({result})", PictureProblem.NotAPicture);
         var (upright, uprightWidth, uprightHeight) = Orientation.Apply(pixels, outWidth, outHeight, origin);
         return TextureLoad.Loaded(new Texture(uprightWidth, uprightHeight, upright));
@@ -59,10 +57,11 @@ public static class PictureDecoder
 
     /// <summary>
     /// At the nearest size the codec decodes to (a JPEG shrinks by halves as it decodes), a row at
-    /// a time where the codec can (JPEG), so no more than a row of the large picture is ever in
-    /// memory, and a press that replaces this one stops it between rows.
+    /// a time where the picture allows (a PNG read by <see cref="PngRows"/>, a JPEG by Skia's
+    /// scanlines), so no more than a row of the large picture is ever in memory, and a press
+    /// that replaces this one stops it between rows.
     /// </summary>
-    private static (byte[]?, SKCodecResult) DecodeSmaller(SKCodec codec, int outWidth, int outHeight, CancellationToken token)
+    private static (byte[]?, SKCodecResult) DecodeSmaller(ReadOnlyMemory<byte> encoded, SKCodec codec, int outWidth, int outHeight, CancellationToken token)
     {
         int width = codec.Info.Width, height = codec.Info.Height;
         var nearest = codec.GetScaledDimensions(Math.Max((float)outWidth / width, (float)outHeight / height));
@@ -70,9 +69,13 @@ public static class PictureDecoder
         var info = new SKImageInfo(nearest.Width, nearest.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         token.ThrowIfCancellationRequested();
         var shrink = new AreaShrink(nearest.Width, nearest.Height, outWidth, outHeight);
-        var result = codec.StartScanlineDecode(info) == SKCodecResult.Success && codec.ScanlineOrder == SKCodecScanlineOrder.TopDown
-            ? ByRows(codec, info, shrink, token)
-            : Whole(codec, info, shrink, token);
+        SKCodecResult result;
+        if (codec.EncodedFormat == SKEncodedImageFormat.Png && PngRows.Open(encoded) is { } png && (png.Width, png.Height) == (nearest.Width, nearest.Height))
+            result = png.Read(shrink, token) ? SKCodecResult.Success : SKCodecResult.IncompleteInput;
+        else if (codec.StartScanlineDecode(info) == SKCodecResult.Success && codec.ScanlineOrder == SKCodecScanlineOrder.TopDown)
+            result = ByRows(codec, info, shrink, token);
+        else
+            result = Whole(codec, info, shrink, token);
         return (result == SKCodecResult.Success ? shrink.Result : null, result);
     }
 
@@ -97,7 +100,7 @@ public static class PictureDecoder
     }
 
     /// <summary>
-    /// The codecs that decode only whole pictures (PNG, WebP, GIF) decode into memory that goes
+    /// The codecs that decode only whole pictures (an interlaced PNG, WebP, GIF) decode into memory that goes
     /// back the moment the picture is shrunk: left to the collector, a large picture's pixels would
     /// stay for every press. Blocks this large get pages of their own
     /// (<see cref="NativeHeap.ReturnLargeBlocks"/>), which go straight back to the system.

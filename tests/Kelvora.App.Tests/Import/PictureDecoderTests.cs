@@ -60,7 +60,7 @@ public class PictureDecoderTests
     {
         var picture = Pictures.Halves(3000, 2000, format, Red, Blue);
 
-        var load = PictureDecoder.Decode(picture.AsSpan(0, picture.Length * 2 / 3), new PictureFit(300, 400));
+        var load = PictureDecoder.Decode(picture.AsMemory(0, picture.Length * 2 / 3), new PictureFit(300, 400));
 
         Assert.Null(load.Texture);
         Assert.Contains("does not decode", load.Failure);
