@@ -13,6 +13,8 @@ command -v xprop >/dev/null || need+=(x11-utils)
 # A window manager for the tests of what only one does (maximising), and its command-line remote.
 command -v openbox >/dev/null || need+=(openbox)
 command -v wmctrl >/dev/null || need+=(wmctrl)
+# The keyboard test chooses a French layout.
+command -v setxkbmap >/dev/null || need+=(x11-xkb-utils)
 command -v fc-match >/dev/null || need+=(fontconfig)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core fonts-dejavu-extra)
 [ -d /usr/share/fonts/truetype/liberation ] || need+=(fonts-liberation)

@@ -155,7 +155,7 @@ public sealed class WindowHost : IDisposable
         var renderer = _renderer;
         var picker = _picker;
         var chooser = _chooser;
-        var input = new RaylibInput(_runtime, renderer);
+        using var input = new RaylibInput(_runtime, renderer);
         TestProbe.StartIfAsked(_runtime, renderer, _toasts);
 
         _runtime.LoadSceneNow(firstScene);

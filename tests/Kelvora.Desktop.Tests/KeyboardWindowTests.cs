@@ -60,6 +60,30 @@ public class KeyboardWindowTests
     }
 
     [WindowFact]
+    public void On_a_French_keyboard_chosen_while_it_runs_Ctrl_A_does_not_quit_and_Ctrl_Q_does()
+    {
+        using var app = RunningApp.Start();
+        app.OpenTeamSheet();
+        var layout = RunningApp.Tool("setxkbmap", "-query").Split('\n').First(l => l.StartsWith("layout:")).Split(':')[1].Trim();
+        try
+        {
+            // The key marked A on a French keyboard is where a US one has Q.
+            RunningApp.Tool("setxkbmap", "fr");
+            app.WaitFrames(3);
+            app.Key("ctrl+a");
+            Assert.False(app.ExitsWithin(TimeSpan.FromSeconds(1)), "Ctrl+A quit the program");
+            RunningApp.Tool("xdotool", "keydown", "ctrl+q");
+            bool quit = app.ExitsWithin(TimeSpan.FromSeconds(10));
+            RunningApp.Tool("xdotool", "keyup", "ctrl+q");
+            Assert.True(quit, "Ctrl+Q quits");
+        }
+        finally
+        {
+            RunningApp.Tool("setxkbmap", layout);
+        }
+    }
+
+    [WindowFact]
     public void Behind_the_privacy_text_Tab_and_Enter_close_it_and_never_reach_Exit()
     {
         using var app = RunningApp.Start();

@@ -21,6 +21,20 @@ public sealed class SettingsStoreTests : IDisposable
 
     private SettingsStore Open() => new(new DiskSettingsFile(SettingsPath), _log);
 
+    /// <summary>
+    /// The settings file's bytes, read as the store reads them: File.* would take a shared lock,
+    /// and the lock the writer held on its temporary file lives on for a moment in any child
+    /// process another test starts (fork keeps every descriptor until the child runs its program),
+    /// by then under the settings file's name.
+    /// </summary>
+    private byte[] ReadBack()
+    {
+        using var file = RegularFile.OpenRead(SettingsPath, out long size, out var refusal) ?? throw new IOException(refusal);
+        var bytes = new byte[size];
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
     /// <summary>Flushes and waits for the writer, so the file can be read back.</summary>
     private static void Write(SettingsStore store)
     {
@@ -149,7 +163,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         store.SetString("team", "Blues");
         store.SetFloat("zoom", -0f);
-        Assert.DoesNotContain("Blues", File.ReadAllText(SettingsPath));
+        Assert.DoesNotContain("Blues", Encoding.UTF8.GetString(ReadBack()));
         Write(store);
         Write(store);
 
@@ -218,7 +232,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Empty(_sink.Entries);
         Assert.Empty(Directory.GetFiles(_folder.Path, "settings.json.corrupt-*"));
-        using var written = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+        using var written = JsonDocument.Parse(ReadBack());
         using var newer = JsonDocument.Parse(Newer);
         foreach (var entry in newer.RootElement.EnumerateObject())
             Assert.True(JsonElement.DeepEquals(entry.Value, written.RootElement.GetProperty(entry.Name)), entry.Name);

@@ -7,24 +7,31 @@ using Raylib_cs;
 namespace Kelvora.Desktop.Platform;
 
 /// <summary>Reads raylib's mouse and keyboard into the runtime's input, in canvas pixels.</summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
-    private static readonly (KeyboardKey raylib, Key key)[] KeyMap =
+    private static readonly (KeyboardKey raylib, Key key)[] PlacedKeys =
     {
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.N, Key.N), (KeyboardKey.O, Key.O), (KeyboardKey.Q, Key.Q),
-        (KeyboardKey.S, Key.S), (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X), (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
+        // Digits stay where they are on every keyboard: Ctrl+1 is the key marked 1, shifted or not.
         (KeyboardKey.Zero, Key.D0), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3), (KeyboardKey.Four, Key.D4),
         (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7), (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F11, Key.F11),
     };
 
+    private static readonly Key[] Letters = [Key.A, Key.C, Key.N, Key.O, Key.Q, Key.S, Key.V, Key.X, Key.Y, Key.Z];
+
+    /// <summary>Every key read: the letters at the keys that type them on this keyboard, the rest by their place.</summary>
+    public static (KeyboardKey raylib, Key key)[] KeyMap(Func<char, int> keyCodeOf) =>
+        [.. Letters.Select(k => (KeyboardLayout.KeyTyping(char.ToLowerInvariant(k.ToString()[0]), keyCodeOf), k)), .. PlacedKeys];
+
     private readonly SceneRuntime _runtime;
     private readonly CanvasRenderer _renderer;
+    private readonly KeyboardLayout _layout = new();
+    private (KeyboardKey raylib, Key key)[] _keys = [];
     private MouseCursor _cursor = MouseCursor.Default;
 
     public RaylibInput(SceneRuntime runtime, CanvasRenderer renderer)
@@ -46,7 +53,8 @@ public sealed class RaylibInput
         var modifiers = KeyModifiers.None;
         if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) modifiers |= KeyModifiers.Shift;
         if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
-        foreach (var (raylib, key) in KeyMap)
+        if (_layout.Changed()) _keys = KeyMap(_layout.KeyCodeOf);
+        foreach (var (raylib, key) in _keys)
         {
             // Letters and digits are typed text unless Control is held.
             bool typed = key is >= Key.A and <= Key.D9;
@@ -54,6 +62,8 @@ public sealed class RaylibInput
             if (Raylib.IsKeyPressed(raylib) || Raylib.IsKeyPressedRepeat(raylib)) input.AddKey(new KeyPress(key, modifiers));
         }
     }
+
+    public void Dispose() => _layout.Dispose();
 
     /// <summary>A frame in which the scene gets no input (a host layer has it): the pointer off the canvas, no keys.</summary>
     public void ReadNothing()
