@@ -252,6 +252,12 @@ public class WorkspaceWalkTests
         Press(host, "Menu4Tab");
         Assert.Equal("Save the picture (Ctrl+S)", RestOn("SaveSheet"));
         Assert.Null(RestOn("ShareSheet"));
+
+        // A layer shown over the control the pointer rests on takes its tip away, the pointer unmoved.
+        Assert.NotNull(RestOn("SaveSheet"));
+        host.Scene.Find("NoAdsPanel")!.Show();
+        host.Step();
+        Assert.Null(host.Runtime.Ui.Tooltip);
     }
 
     /// <summary>The team sheet in a window of the size given, laid out for it.</summary>

@@ -18,6 +18,8 @@ public sealed class UiInput
     private SceneObject? _dragging;
     private SceneObject? _colliderPressed;
     private Selectable? _hovered;
+    private Selectable? _tipFor;
+    private string? _tip;
     private double _hoveredSince;
 
     /// <summary>How long the pointer rests on a control before its tooltip shows.</summary>
@@ -43,15 +45,28 @@ public sealed class UiInput
         get
         {
             if (_hovered is not { IsActive: true } control || _pressed is not null || _runtime.Clock.UnscaledTime - _hoveredSince < TooltipDelay) return null;
-            var shortcut = control is Button button ? control.Scene.Shortcuts.For(button) ?? _runtime.Shortcuts.For(button) : null;
-            return (control.Tooltip, shortcut) switch
+            // What was shown over a control since the pointer came to rest (a dialog) takes its tip away.
+            if (HitTest(control.Scene, _runtime.Input.PointerPosition) != control) return null;
+            // Made once for each control rested on: the tip is asked for every frame it shows.
+            if (_tipFor != control)
             {
-                (null, null) => null,
-                (null, { } s) => $"{s.Description} ({s.Keys})",
-                ({ } text, { } s) => $"{text} ({s.Keys})",
-                ({ } text, null) => text,
-            };
+                _tipFor = control;
+                _tip = TipOf(control);
+            }
+            return _tip;
         }
+    }
+
+    private string? TipOf(Selectable control)
+    {
+        var shortcut = control is Button button ? control.Scene.Shortcuts.For(button) ?? _runtime.Shortcuts.For(button) : null;
+        return (control.Tooltip, shortcut) switch
+        {
+            (null, null) => null,
+            (null, { } s) => $"{s.Description} ({s.Keys})",
+            ({ } text, { } s) => $"{text} ({s.Keys})",
+            ({ } text, null) => text,
+        };
     }
 
     /// <summary>Where the tooltip's control is, for the host to place the tooltip by it.</summary>
@@ -67,6 +82,7 @@ public sealed class UiInput
         _dragging = null;
         _colliderPressed = null;
         _hovered = null;
+        _tipFor = null;
         Focused = null;
         OpenDropdown = null;
     }
@@ -157,6 +173,7 @@ public sealed class UiInput
         if (_hovered == over) return;
         if (_hovered is not null) _hovered.Hovered = false;
         _hovered = over;
+        _tipFor = null;
         _hoveredSince = _runtime.Clock.UnscaledTime;
         if (over is not null) over.Hovered = true;
     }
