@@ -243,7 +243,7 @@ public sealed class WindowHost : IDisposable
     }
 
     // Artwork painted for new looks or thumbnails, then uploaded: this much garbage is collected at once.
-    private const long CollectAfterBytes = 24 << 20;
+    private const long CollectAfterBytes = 8 << 20;
     private long _letGoAtCollection;
 
     /// <summary>

@@ -27,6 +27,26 @@ public static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Hands the free pages inside the allocator's heaps back to the system. Small blocks freed
+    /// (a closed panel's textures, say) stay mapped otherwise, between the blocks still in use.
+    /// </summary>
+    public static void ReturnFreePages()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = Trim(0);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // Not glibc: nothing to hand back this way.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int Trim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int SetOption(int parameter, int value);
 }

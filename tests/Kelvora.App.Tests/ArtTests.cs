@@ -187,11 +187,14 @@ public class ArtTests
             for (int b = a + 1; b < pitches.Count; b++)
             {
                 double difference = 0;
-                for (int i = 1; i < pitches[a].Pixels.Length; i += 4) difference += Math.Abs(pitches[a].Pixels[i] - pitches[b].Pixels[i]);
-                difference /= pitches[a].Pixels.Length / 4;
+                int count = pitches[a].Width * pitches[a].Height;
+                for (int i = 0; i < count; i++) difference += Math.Abs(Green(pitches[a], i) - Green(pitches[b], i));
+                difference /= count;
                 Assert.True(difference >= 20, $"{pitches[a].Name} and {pitches[b].Name} differ by {difference:F1}/255 on average");
             }
     }
+
+    private static int Green(Texture t, int i) => t.GetPixel(i % t.Width, i / t.Width).G;
 
     [Fact]
     public void Stadium_artwork_is_opaque_and_light_enough_for_the_schemes_to_tint()
@@ -201,12 +204,14 @@ public class ArtTests
         foreach (var piece in pieces)
         {
             double sum = 0;
-            for (int i = 0; i < piece.Pixels.Length; i += 4)
+            int count = piece.Width * piece.Height;
+            for (int i = 0; i < count; i++)
             {
-                Assert.Equal(255, piece.Pixels[i + 3]);
-                sum += piece.Pixels[i + 1];
+                var c = piece.GetPixel(i % piece.Width, i / piece.Width);
+                Assert.Equal(255, c.A);
+                sum += c.G;
             }
-            double mean = sum / (piece.Pixels.Length / 4) / 255;
+            double mean = sum / count / 255;
             // The floodlit pitch is a night match: darker, but its pools of light still bright under a tint.
             Assert.True(mean >= (piece == PitchArt.StadiumBackground ? 0.6 : 0.65), $"{piece.Name}: mean green {mean:F2}");
         }
@@ -229,9 +234,10 @@ public class ArtTests
                 for (int y = (int)rect.Y; y < (int)rect.Bottom; y++)
                     for (int x = (int)rect.X; x < (int)rect.Right; x++)
                     {
-                        int i = (y * stands.Width + x) * 4, j = (y * lights.Width + x) * 4;
-                        float a = lights.Pixels[j + 3] / 255f;
-                        float Channel(int c) => stands.Pixels[i + c] / 255f * (c == 0 ? tint.R : c == 1 ? tint.G : tint.B) * (1 - a) + lights.Pixels[j + c] / 255f * a;
+                        var under = stands.GetPixel(x, y);
+                        var over = lights.GetPixel(x, y);
+                        float a = over.A / 255f;
+                        float Channel(int c) => (c == 0 ? under.R * tint.R : c == 1 ? under.G * tint.G : under.B * tint.B) / 255f * (1 - a) + (c == 0 ? over.R : c == 1 ? over.G : over.B) / 255f * a;
                         worst = MathF.Min(worst, RgbaF.Contrast(label.Color, new RgbaF(Channel(0), Channel(1), Channel(2), 1)));
                     }
                 Assert.True(worst >= 3, $"{name} in the {scheme.Name} stadium: contrast {worst:F2} over the stands pixel nearest its colour");

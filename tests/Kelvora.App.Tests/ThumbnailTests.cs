@@ -38,6 +38,24 @@ public class ThumbnailTests
     }
 
     [Fact]
+    public void A_coverage_thumbnail_keeps_its_inks_and_shrinks_each_plane_on_its_own()
+    {
+        var format = TextureFormat.Coverage(new Rgba8(140, 217, 255, 255), new Rgba8(255, 255, 255, 255));
+        var planes = new byte[2 * 4 * 2];
+        // The first ink fills the left half, the second the bottom row.
+        for (int y = 0; y < 2; y++)
+            for (int x = 0; x < 4; x++)
+            {
+                planes[y * 4 + x] = x < 2 ? (byte)255 : (byte)0;
+                planes[8 + y * 4 + x] = y == 1 ? (byte)255 : (byte)0;
+            }
+        var thumbnail = Thumbnail.Of(Sprite.Whole(new Texture(4, 2, format, planes, "lines")), 2, 1).Texture;
+
+        Assert.Same(format, thumbnail.Format);
+        Assert.Equal(new byte[] { 255, 0, 128, 128 }, thumbnail.Pixels);
+    }
+
+    [Fact]
     public void Artwork_is_painted_for_its_thumbnail_only_once_the_thumbnail_is_drawn_and_never_again()
     {
         int paints = 0;

@@ -22,12 +22,29 @@ public enum LineStyle
     Retro,
 }
 
-/// <summary>Draws a line style into a transparent texture the size of the pitch.</summary>
+/// <summary>
+/// Draws a line style into a texture the size of the pitch: a plane of coverage for each ink
+/// (the Neon style's glow under its white lines; one ink for the rest), drawn in the ink's colour.
+/// </summary>
 internal static class LinePainter
 {
     private static readonly Paint White = new(1f, 1f, 1f);
     private static readonly Paint Cream = new(0.96f, 0.91f, 0.76f);
     private static readonly Paint NeonGlow = new(0.55f, 0.85f, 1f);
+
+    private static readonly TextureFormat[] Formats =
+    [
+        .. Enum.GetValues<LineStyle>().Select(style => style switch
+        {
+            LineStyle.Neon => TextureFormat.Coverage(NeonGlow.ToRgba8(), White.ToRgba8()),
+            LineStyle.Retro => TextureFormat.Coverage(Cream.ToRgba8()),
+            _ => TextureFormat.Coverage(White.ToRgba8()),
+        }),
+    ];
+
+    /// <summary>The inks the style is drawn in, bottom first.</summary>
+    public static TextureFormat FormatOf(LineStyle style) =>
+        Enum.IsDefined(style) ? Formats[(int)style] : throw new ArgumentOutOfRangeException(nameof(style), style, "no such line style");
 
     /// <summary>How a mark is drawn: half the line's width, dash period (0 for solid), glow reach (0 for none), chalky or clean.</summary>
     private readonly record struct Pen(float HalfWidth, float DashPeriod = 0f, float Glow = 0f, bool Chalk = false)
@@ -37,46 +54,46 @@ internal static class LinePainter
 
     public static Texture Draw(LineStyle style)
     {
-        var layer = new Layer(Width, Height, style == LineStyle.Retro ? Cream : White);
+        var format = FormatOf(style);
+        var layer = new Layer(Width, Height, format.Inks.Count);
         switch (style)
         {
             case LineStyle.Classic:
-                layer.Paint(White, 0.95f, PitchMarkings.Lines, new Pen(2.6f));
-                layer.Paint(White, 0.8f, PitchMarkings.Goals, new Pen(2f));
+                layer.Paint(0, 0.95f, PitchMarkings.Lines, new Pen(2.6f));
+                layer.Paint(0, 0.8f, PitchMarkings.Goals, new Pen(2f));
                 break;
             case LineStyle.Bold:
-                layer.Paint(White, 0.95f, PitchMarkings.Lines, new Pen(5.5f));
-                layer.Paint(White, 0.85f, PitchMarkings.Goals, new Pen(3.5f));
+                layer.Paint(0, 0.95f, PitchMarkings.Lines, new Pen(5.5f));
+                layer.Paint(0, 0.85f, PitchMarkings.Goals, new Pen(3.5f));
                 break;
             case LineStyle.Chalk:
-                layer.Paint(White, 0.9f, PitchMarkings.Lines, new Pen(3.2f, DashPeriod: 26f, Chalk: true));
-                layer.Paint(White, 0.75f, PitchMarkings.Goals, new Pen(2.4f, Chalk: true));
+                layer.Paint(0, 0.9f, PitchMarkings.Lines, new Pen(3.2f, DashPeriod: 26f, Chalk: true));
+                layer.Paint(0, 0.75f, PitchMarkings.Goals, new Pen(2.4f, Chalk: true));
                 break;
             case LineStyle.Neon:
-                layer.Paint(NeonGlow, 0.7f, PitchMarkings.Lines, new Pen(2f, Glow: 7f));
-                layer.Paint(NeonGlow, 0.6f, PitchMarkings.Goals, new Pen(1.6f, Glow: 5f));
-                layer.Paint(White, 1f, PitchMarkings.Lines, new Pen(2f));
-                layer.Paint(White, 0.9f, PitchMarkings.Goals, new Pen(1.6f));
+                // The glow's plane, then the white lines' plane over it.
+                layer.Paint(0, 0.7f, PitchMarkings.Lines, new Pen(2f, Glow: 7f));
+                layer.Paint(0, 0.6f, PitchMarkings.Goals, new Pen(1.6f, Glow: 5f));
+                layer.Paint(1, 1f, PitchMarkings.Lines, new Pen(2f));
+                layer.Paint(1, 0.9f, PitchMarkings.Goals, new Pen(1.6f));
                 break;
             case LineStyle.Minimal:
-                layer.Paint(White, 0.55f, PitchMarkings.Lines, new Pen(1.3f));
-                layer.Paint(White, 0.45f, PitchMarkings.Goals, new Pen(1.1f));
+                layer.Paint(0, 0.55f, PitchMarkings.Lines, new Pen(1.3f));
+                layer.Paint(0, 0.45f, PitchMarkings.Goals, new Pen(1.1f));
                 break;
             case LineStyle.Retro:
-                layer.PaintNets(Cream, 0.5f);
-                layer.Paint(Cream, 0.95f, PitchMarkings.Lines, new Pen(3.2f));
-                layer.Paint(Cream, 1f, PitchMarkings.Goals, new Pen(3f));
+                layer.PaintNets(0, 0.5f);
+                layer.Paint(0, 0.95f, PitchMarkings.Lines, new Pen(3.2f));
+                layer.Paint(0, 1f, PitchMarkings.Goals, new Pen(3f));
                 break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(style), style, "no such line style");
         }
-        return new Texture(Width, Height, layer.Pixels, $"lines {style}");
+        return new Texture(Width, Height, format, layer.Planes, $"lines {style}");
     }
 
     /// <summary>
-    /// A transparent texture painted in passes. Each pass first gathers the coverage of all its
-    /// marks (the strongest where they cross, so joints never double up) and then lays its colour
-    /// over what the earlier passes left.
+    /// Planes of coverage painted in passes. Each pass first gathers the coverage of all its
+    /// marks (the strongest where they cross, so joints never double up) and then lays it over
+    /// what the earlier passes left in its ink's plane.
     /// </summary>
     private sealed class Layer
     {
@@ -85,26 +102,25 @@ internal static class LinePainter
         // The boxes the current pass has stroked; compositing visits only these.
         private readonly List<(int X0, int Y0, int X1, int Y1)> _touched = [];
 
-        /// <param name="clear">The colour the empty pixels carry, so that edges filter towards the line's own colour.</param>
-        public Layer(int width, int height, Paint clear)
+        public Layer(int width, int height, int inks)
         {
             _width = width;
             _height = height;
-            Pixels = new byte[width * height * 4];
-            Raster.Fill(Pixels, clear.ToRgba8() with { A = 0 });
+            Planes = new byte[width * height * inks];
             _coverage = new byte[width * height];
         }
 
-        public byte[] Pixels { get; }
+        /// <summary>The planes, one after the other, the first ink's first.</summary>
+        public byte[] Planes { get; }
 
-        public void Paint(Paint colour, float opacity, Mark[] marks, Pen pen)
+        public void Paint(int ink, float opacity, Mark[] marks, Pen pen)
         {
             foreach (var mark in marks) Stroke(mark, pen);
-            Composite(colour, opacity);
+            Composite(ink, opacity);
         }
 
         /// <summary>The goal nets: a fine mesh filling each goal.</summary>
-        public void PaintNets(Paint colour, float opacity)
+        public void PaintNets(int ink, float opacity)
         {
             const float mesh = 0.3f * PixelsPerMetre;
             foreach (var (min, max) in PitchMarkings.Nets)
@@ -121,7 +137,7 @@ internal static class LinePainter
                         Mark(x, y, inside * Raster.Cover(MathF.Min(gx, gy) - 0.5f));
                     }
             }
-            Composite(colour, opacity);
+            Composite(ink, opacity);
         }
 
         private void Stroke(Mark mark, Pen pen)
@@ -171,10 +187,11 @@ internal static class LinePainter
             if (b > _coverage[i]) _coverage[i] = b;
         }
 
-        /// <summary>Lays the colour over the layer by the gathered coverage, then clears the coverage.</summary>
+        /// <summary>Lays the gathered coverage over the ink's plane, then clears it.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private void Composite(Paint colour, float opacity)
+        private void Composite(int ink, float opacity)
         {
+            int plane = ink * _width * _height;
             foreach (var (x0, y0, x1, y1) in _touched)
                 for (int y = y0; y <= y1; y++)
                     for (int x = x0; x <= x1; x++)
@@ -183,15 +200,8 @@ internal static class LinePainter
                         if (_coverage[i] == 0) continue;
                         float a = _coverage[i] / 255f * opacity;
                         _coverage[i] = 0;
-                        int o = i * 4;
-                        float below = Pixels[o + 3] / 255f;
-                        float alpha = a + below * (1f - a);
-                        // Over what is there; a pixel still empty takes the colour as it is.
-                        float keep = below * (1f - a) / alpha;
-                        Pixels[o] = Raster.ToByte(Raster.Lerp(colour.R, Pixels[o] / 255f, keep));
-                        Pixels[o + 1] = Raster.ToByte(Raster.Lerp(colour.G, Pixels[o + 1] / 255f, keep));
-                        Pixels[o + 2] = Raster.ToByte(Raster.Lerp(colour.B, Pixels[o + 2] / 255f, keep));
-                        Pixels[o + 3] = Raster.ToByte(alpha);
+                        float below = Planes[plane + i] / 255f;
+                        Planes[plane + i] = Raster.ToByte(a + below * (1f - a));
                     }
             _touched.Clear();
         }

@@ -8,7 +8,8 @@ namespace Kelvora.App.Art;
 /// the stadium pitch (grey turf the
 /// colour scheme tints), a mowing pattern (light and dark bands over that turf) and a line style.
 /// The last three all cover <see cref="PitchGeometry.OnCanvas"/>: stretch each over that rectangle.
-/// The line styles are drawn at exactly that size; the soft layers at half of it.
+/// The line styles are drawn at exactly that size; the soft layers at half of it. The stands and
+/// the grey pitches keep a byte a pixel, as do the lines (one for each of their inks).
 /// </summary>
 public static class PitchArt
 {
@@ -17,10 +18,11 @@ public static class PitchArt
     private static readonly Texture[] Mowing = Painted.List(MowingPatternCount, MowingPainter.Width, MowingPainter.Height,
         k => MowingPainter.Draw((MowingPattern)k), k => $"mowing {(MowingPattern)k}");
     private static readonly Texture[] Lines = Painted.List(LineStyleCount, PitchGeometry.Width, PitchGeometry.Height,
-        k => LinePainter.Draw((LineStyle)k), k => $"lines {(LineStyle)k}");
+        k => LinePainter.Draw((LineStyle)k), k => $"lines {(LineStyle)k}", k => LinePainter.FormatOf((LineStyle)k));
     private static readonly Texture[] Pitches = Painted.List(StadiumPitchCount, StadiumPainter.PitchWidth, StadiumPainter.PitchHeight,
-        k => StadiumPainter.DrawPitch((StadiumPitch)k), k => $"stadium pitch {(StadiumPitch)k}");
-    private static readonly Texture Stands = Painted.One(StandsPainter.CanvasWidth, StandsPainter.CanvasHeight, StandsPainter.DrawBackground, "stadium background");
+        k => StadiumPainter.DrawPitch((StadiumPitch)k), k => $"stadium pitch {(StadiumPitch)k}", k => StadiumPainter.FormatOf((StadiumPitch)k));
+    private static readonly Texture Stands = Painted.One(StandsPainter.CanvasWidth, StandsPainter.CanvasHeight, StandsPainter.DrawBackground, "stadium background",
+        format: TextureFormat.Grey);
     private static readonly Texture[] Lights = Painted.List(2, StandsPainter.CanvasWidth, StandsPainter.EndHeight,
         k => StandsPainter.DrawLights(top: k == 0), k => k == 0 ? "stand lights, top" : "stand lights, bottom");
 

@@ -25,17 +25,22 @@ internal static class StadiumPainter
     public const int PitchScale = 2;
     public const int PitchWidth = Width / PitchScale, PitchHeight = Height / PitchScale;
 
+    /// <summary>Grey for the looks drawn in greys alone; the worn pitch's bare earth is warmer, so it keeps its colour.</summary>
+    public static TextureFormat FormatOf(StadiumPitch look) => look == StadiumPitch.Worn ? TextureFormat.Rgba : TextureFormat.Grey;
+
     public static Texture DrawPitch(StadiumPitch look)
     {
         if (!Enum.IsDefined(look)) throw new ArgumentOutOfRangeException(nameof(look), look, "no such stadium pitch");
-        var pixels = new byte[PitchWidth * PitchHeight * 4];
+        var format = FormatOf(look);
+        var pixels = new byte[PitchWidth * PitchHeight * format.BytesPerPixel];
         Parallel.For(0, PitchHeight, y => DrawPitchRow(look, pixels, y));
-        return new Texture(PitchWidth, PitchHeight, pixels, $"stadium pitch {look}");
+        return new Texture(PitchWidth, PitchHeight, format, pixels, $"stadium pitch {look}");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DrawPitchRow(StadiumPitch look, byte[] pixels, int y)
     {
+        bool grey = FormatOf(look) == TextureFormat.Grey;
         for (int x = 0; x < PitchWidth; x++)
         {
             var m = ToMetres(new Vector2(x + 0.5f, y + 0.5f));
@@ -50,7 +55,9 @@ internal static class StadiumPainter
                 StadiumPitch.Floodlit => Paint.Grey(Floodlight(m) + grain * 0.8f),
                 _ => Worn(m, grain),
             };
-            (c * surround).Write(pixels, (y * PitchWidth + x) * 4, 1f);
+            c *= surround;
+            if (grey) pixels[y * PitchWidth + x] = Raster.ToByte(c.R);
+            else c.Write(pixels, (y * PitchWidth + x) * 4, 1f);
         }
     }
 

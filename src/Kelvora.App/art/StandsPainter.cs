@@ -57,12 +57,12 @@ internal static class StandsPainter
         return new StandPoint(depth, along, scale, behindGoal, behindGoal ? dy < 0 : true);
     }
 
-    /// <summary>The structure, the full canvas and opaque, light for the scheme's tint; the pitch's own rectangle is left plain.</summary>
+    /// <summary>The structure, the full canvas and opaque, in greys for the scheme's tint; the pitch's own rectangle is left plain.</summary>
     public static Texture DrawBackground()
     {
-        var pixels = new byte[CanvasWidth * CanvasHeight * 4];
+        var pixels = new byte[CanvasWidth * CanvasHeight];
         Parallel.For(0, CanvasHeight, y => DrawBackgroundRow(pixels, y));
-        return new Texture(CanvasWidth, CanvasHeight, pixels, "stadium background");
+        return new Texture(CanvasWidth, CanvasHeight, TextureFormat.Grey, pixels, "stadium background");
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -76,13 +76,11 @@ internal static class StandsPainter
             if (besidePitch && x == left)
             {
                 // Under the pitch: plain, the pitch covers it.
-                byte under = Raster.ToByte(0.8f);
-                System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels.AsSpan((row + left) * 4, (right - left) * 4))
-                    .Fill((uint)(under | under << 8 | under << 16 | 255 << 24));
+                pixels.AsSpan(row + left, right - left).Fill(Raster.ToByte(0.8f));
                 x = right - 1;
                 continue;
             }
-            Paint.Grey(Structure(Locate(x + 0.5f, y + 0.5f))).Write(pixels, (row + x) * 4, 1f);
+            pixels[row + x] = Raster.ToByte(Structure(Locate(x + 0.5f, y + 0.5f)));
         }
     }
 

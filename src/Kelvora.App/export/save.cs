@@ -41,7 +41,10 @@ public sealed class save : Component
         var taking = TakeSheetPicture(taken => picture = taken);
         while (taking.MoveNext()) yield return taking.Current;
         image!.Owner.Show();
+        var replaced = image.Texture;
         image.Texture = picture;
+        // A canvas-sized picture nothing shows any more: collected soon, not at the collector's leisure.
+        if (replaced != picture) replaced?.Dropped();
         StartTask(SaveToGallery(), nameof(SaveToGallery));
     }
 

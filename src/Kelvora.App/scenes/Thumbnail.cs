@@ -27,17 +27,18 @@ public static class Thumbnail
             // The small pixels stay with their painter once made, so the host letting its copy go
             // never paints the full-size artwork again.
             byte[]? made = null;
-            var texture = new Texture(w, h, () => made ??= Shrink(art, w, h), $"{art.Texture.Name} thumbnail");
+            var texture = new Texture(w, h, art.Texture.Format, () => made ??= Shrink(art, w, h), $"{art.Texture.Name} thumbnail");
             return Sprite.Whole(texture, name: $"{art.Name} thumbnail");
         });
     }
 
-    /// <summary>The pixels of the sprite's rectangle shrunk to <paramref name="w"/> x <paramref name="h"/>.</summary>
+    /// <summary>The pixels of the sprite's rectangle shrunk to <paramref name="w"/> x <paramref name="h"/>, in its texture's format.</summary>
     internal static byte[] Shrink(Sprite art, int w, int h)
     {
         var source = art.Texture;
         bool painted = source.IsPainted;
-        var pixels = new byte[w * h * 4];
+        bool rgba = source.Format == TextureFormat.Rgba;
+        var pixels = new byte[w * h * source.Format.BytesPerPixel];
         float stepX = art.Width / w, stepY = art.Height / h;
         for (int y = 0; y < h; y++)
         {
@@ -45,7 +46,10 @@ public static class Thumbnail
             for (int x = 0; x < w; x++)
             {
                 var (x0, x1) = Span(art.X + x * stepX, stepX, source.Width);
-                Average(source, x0, x1, y0, y1, pixels, (y * w + x) * 4);
+                if (rgba) Average(source, x0, x1, y0, y1, pixels, (y * w + x) * 4);
+                else
+                    for (int plane = 0; plane < source.Format.BytesPerPixel; plane++)
+                        pixels[plane * w * h + y * w + x] = Mean(source, plane, x0, x1, y0, y1);
             }
         }
         // Artwork painted only for its thumbnail goes again: the sheet may never show it.
@@ -58,6 +62,18 @@ public static class Thumbnail
     {
         int from = Math.Clamp((int)MathF.Round(start), 0, size - 1);
         return (from, Math.Clamp((int)MathF.Round(start + step), from + 1, size));
+    }
+
+    /// <summary>The mean of a block of one plane of a one-byte format.</summary>
+    private static byte Mean(Texture source, int plane, int x0, int x1, int y0, int y1)
+    {
+        long sum = 0;
+        var p = source.Pixels;
+        int first = plane * source.Width * source.Height;
+        for (int y = y0; y < y1; y++)
+            for (int i = first + y * source.Width + x0, end = first + y * source.Width + x1; i < end; i++) sum += p[i];
+        long n = (x1 - x0) * (y1 - y0);
+        return (byte)((sum + n / 2) / n);
     }
 
     /// <summary>The mean of a block, weighted by alpha so that clear pixels lend it no colour.</summary>

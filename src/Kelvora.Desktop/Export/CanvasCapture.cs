@@ -35,16 +35,19 @@ public sealed class CanvasCapture : IScreenCapture
     private int Width => (int)_renderer.CanvasSize.X;
     private int Height => (int)_renderer.CanvasSize.Y;
 
+    // Shown, if at all, as the reduced preview: the GPU need not hold it whole.
+    private Texture Picture() => new(Width, Height, name: "capture") { Reducible = true };
+
     public Texture ReadCanvas()
     {
-        var texture = new Texture(Width, Height, name: "capture");
+        var texture = Picture();
         _renderer.DrawCanvas(texture.Pixels);
         return texture;
     }
 
     public async Task<Texture> ReadCanvasAsync()
     {
-        var texture = new Texture(Width, Height, name: "capture");
+        var texture = Picture();
         await _renderer.DrawCanvasLater(texture.Pixels);
         return texture;
     }

@@ -22,15 +22,27 @@ public sealed class PngEncoder : IPngEncoder
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly uint[] CrcTable = MakeCrcTable();
 
+    // What the file holds besides the bands' deflated rows: the signature, the header, the zlib
+    // stream's header and check, the end, and the length, type and check of each chunk.
+    private const int ChunkFrame = 12, Fixed = 8 + ChunkFrame + 13 + ChunkFrame + 2 + ChunkFrame + 4 + ChunkFrame;
+
     public byte[] Encode(Texture texture)
     {
-        using var output = new MemoryStream();
-        Encode(texture.Pixels, texture.Width, texture.Height, output);
-        return output.ToArray();
+        if (texture.Format != TextureFormat.Rgba) throw new ArgumentException($"{texture.Name} holds no RGBA pixels", nameof(texture));
+        var packed = Pack(texture.Pixels, texture.Width, texture.Height);
+        // The file's whole size is known once the bands are packed: one array, never grown or copied.
+        int size = Fixed;
+        foreach (var band in packed) size += ChunkFrame + band.Length;
+        var file = new byte[size];
+        using var output = new MemoryStream(file);
+        Write(packed, texture.Width, texture.Height, output);
+        return file;
     }
 
     /// <summary>Writes a PNG file of <paramref name="rgba"/> (rows top first, 4 bytes a pixel) to <paramref name="output"/>.</summary>
-    public unsafe void Encode(ReadOnlySpan<byte> rgba, int width, int height, Stream output)
+    public void Encode(ReadOnlySpan<byte> rgba, int width, int height, Stream output) => Write(Pack(rgba, width, height), width, height, output);
+
+    private static unsafe Band[] Pack(ReadOnlySpan<byte> rgba, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a picture needs a positive size, not {width} x {height}");
         int stride = width * 4;
@@ -48,7 +60,11 @@ public sealed class PngEncoder : IPngEncoder
                 packed[b] = Pack(new ReadOnlySpan<byte>((byte*)source, stride * height), stride, from, to, last: b == bands - 1);
             });
         }
+        return packed;
+    }
 
+    private static void Write(Band[] packed, int width, int height, Stream output)
+    {
         output.Write(Signature);
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
@@ -79,7 +95,8 @@ public sealed class PngEncoder : IPngEncoder
         var row = new byte[stride + 1];
         row[0] = 2; // the Up filter: each byte less the one above it
         uint adler = 1;
-        using var deflated = new MemoryStream();
+        // Room for what the sheet packs to, about a sixth of its filtered rows, so the buffer seldom grows.
+        using var deflated = new MemoryStream((to - from) * (stride + 1) / 6);
         var deflate = new DeflateStream(deflated, new ZLibCompressionOptions { CompressionLevel = Level }, leaveOpen: true);
         for (int y = from; y < to; y++)
         {

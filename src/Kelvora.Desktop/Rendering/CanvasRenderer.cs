@@ -3,6 +3,7 @@ using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
+using Kelvora.Platform;
 using Raylib_cs;
 using Kelvora.Desktop.Text;
 using Image = Kelvora.Engine.Widgets.Image;
@@ -49,6 +50,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private (int Width, int Height) _seenSize;
     private double _seenSince;
     private readonly List<CanvasPicture> _pictures = new();
+    private const long TrimAfterBytes = 2 << 20;
+    private long _freedSinceTrim;
 
     public CanvasRenderer(SceneRuntime runtime, ITextDrawer text)
     {
@@ -153,7 +156,12 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         bool straight = false, redrawn = false;
         foreach (var layer in _layers.Values)
         {
-            if (!layer.Root.ActiveInHierarchy) continue;
+            if (!layer.Root.ActiveInHierarchy)
+            {
+                // Hidden (the controls while a picture is taken), it holds no window-sized picture: it is drawn afresh when shown.
+                layer.Dispose();
+                continue;
+            }
             // A picture drawn whole costs as much as drawing its objects straight into the window,
             // and composing it comes on top: none is drawn while the window's size changes, then
             // one a frame, and the frame draws the objects of those not drawn yet straight.
@@ -230,7 +238,14 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         }
         // Every drawn frame, whole or in part, draws or composes every texture the window shows
         // (the scissor limits the pixels, not the draws): what none used is a look no longer shown.
-        _textures.ReleaseUnused();
+        _freedSinceTrim += _textures.ReleaseUnused();
+        if (_freedSinceTrim > TrimAfterBytes)
+        {
+            // Textures under a megabyte (a closed panel's shirts and thumbnails) live among the
+            // driver's small blocks: their pages go back only when asked for.
+            NativeHeap.ReturnFreePages();
+            _freedSinceTrim = 0;
+        }
     }
 
     /// <summary>Whether the window's size changed within the last <see cref="SettleSeconds"/> (its first size is no change).</summary>
@@ -624,7 +639,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
                 DrawLabel(label, rect);
                 break;
             case PictureView view when view.Texture is { } texture:
-                Raylib.DrawTexturePro(_textures.Get(texture), new Rectangle(0, 0, texture.Width, texture.Height), Shapes.ToRect(rect), Vector2.Zero, 0, Shapes.ToColor(view.Tint));
+                _textures.Draw(texture, new Rectangle(0, 0, texture.Width, texture.Height), Shapes.ToRect(rect), Shapes.ToColor(view.Tint));
                 break;
             case TextInput input:
                 DrawInput(input, rect, caretOn);
@@ -647,8 +662,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         if (image.Sprite is { } sprite)
         {
             var dest = image.PreserveAspect ? Fit(rect, sprite.Width, sprite.Height) : rect;
-            var gpu = _textures.Get(sprite.Texture);
-            Raylib.DrawTexturePro(gpu, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), Shapes.ToRect(dest), Vector2.Zero, 0, color);
+            _textures.Draw(sprite.Texture, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), Shapes.ToRect(dest), color);
         }
         else if (image.CornerRadius > 0)
         {

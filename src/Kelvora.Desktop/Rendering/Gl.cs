@@ -6,6 +6,7 @@ namespace Kelvora.Desktop.Rendering;
 internal static unsafe partial class Gl
 {
     private const int Rgba = 0x1908, UnsignedByte = 0x1401;
+    private const int Texture2D = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
 
     /// <summary>Sends the commands given so far to the driver, without waiting for them.</summary>
     public static void Flush() => glFlush();
@@ -13,8 +14,23 @@ internal static unsafe partial class Gl
     /// <summary>RGBA8 pixels of the bound framebuffer, bottom row first, into <paramref name="into"/>.</summary>
     public static void ReadPixels(int x, int y, int width, int height, byte* into) => glReadPixels(x, y, width, height, Rgba, UnsignedByte, into);
 
+    /// <summary>Has a one-byte texture read as white, its byte the alpha: a coverage that a tint colours.</summary>
+    public static void ShowAsCoverage(uint texture)
+    {
+        int* swizzle = stackalloc int[] { One, One, One, Red };
+        glBindTexture(Texture2D, texture);
+        glTexParameteriv(Texture2D, SwizzleRgba, swizzle);
+        glBindTexture(Texture2D, 0);
+    }
+
     [LibraryImport("libGL.so.1")]
     private static partial void glFlush();
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glBindTexture(int target, uint texture);
+
+    [LibraryImport("libGL.so.1")]
+    private static partial void glTexParameteriv(int target, int name, int* values);
 
     [LibraryImport("libGL.so.1")]
     private static partial void glReadPixels(int x, int y, int width, int height, int format, int type, byte* pixels);

@@ -1,7 +1,8 @@
 namespace Kelvora.Engine.Graphics;
 
 /// <summary>
-/// RGBA8 pixels held in memory, row 0 at the top. The host uploads them to the GPU on first
+/// Pixels held in memory, row 0 at the top, as RGBA8 unless a <see cref="TextureFormat"/> says
+/// otherwise. The host uploads them to the GPU on first
 /// draw and again whenever <see cref="Version"/> moves. Artwork can be made with a painter
 /// instead: its pixels are drawn the first time they are read, and once the GPU holds them
 /// the memory copy can be let go and drawn again if it is ever needed.
@@ -13,20 +14,32 @@ public sealed class Texture
     private byte[]? _pixels;
 
     public Texture(int width, int height, byte[]? pixels = null, string name = "")
+        : this(width, height, TextureFormat.Rgba, pixels, name)
+    {
+    }
+
+    public Texture(int width, int height, TextureFormat format, byte[]? pixels, string name = "")
     {
         CheckSize(width, height);
         Width = width;
         Height = height;
-        _pixels = Checked(pixels ?? new byte[width * height * 4]);
+        Format = format;
+        _pixels = Checked(pixels ?? new byte[width * height * format.BytesPerPixel]);
         Name = name;
     }
 
     /// <summary>Artwork whose pixels <paramref name="paint"/> draws when they are first read (from any thread, once at a time).</summary>
     public Texture(int width, int height, Func<byte[]> paint, string name = "")
+        : this(width, height, TextureFormat.Rgba, paint, name)
+    {
+    }
+
+    public Texture(int width, int height, TextureFormat format, Func<byte[]> paint, string name = "")
     {
         CheckSize(width, height);
         Width = width;
         Height = height;
+        Format = format;
         _paint = paint;
         Name = name;
     }
@@ -34,6 +47,7 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
     public string Name { get; }
+    public TextureFormat Format { get; }
 
     public byte[] Pixels
     {
@@ -64,9 +78,16 @@ public sealed class Texture
         }
     }
 
+    /// <summary>
+    /// Says its holder is done with it (a preview replaced by a newer picture): its bytes count
+    /// towards the host's next collection at once, rather than waiting for the collector to come
+    /// by itself. A reader still holding it (a save encoding it) keeps it alive.
+    /// </summary>
+    public void Dropped() => Interlocked.Add(ref _bytesLetGo, Volatile.Read(ref _pixels)?.Length ?? 0);
+
     private static long _bytesLetGo;
 
-    /// <summary>The bytes of artwork's memory copies let go so far, in all: the host collects them once enough are garbage.</summary>
+    /// <summary>The bytes of artwork's memory copies let go and of pictures dropped so far, in all: the host collects them once enough are garbage.</summary>
     public static long BytesLetGo => Interlocked.Read(ref _bytesLetGo);
 
     private static void CheckSize(int width, int height)
@@ -76,14 +97,21 @@ public sealed class Texture
     }
 
     private byte[] Checked(byte[] pixels) =>
-        pixels.Length == Width * Height * 4 ? pixels
-            : throw new ArgumentException($"{Width} x {Height} RGBA8 needs {Width * Height * 4} bytes, got {pixels.Length}", nameof(pixels));
+        pixels.Length == Width * Height * Format.BytesPerPixel ? pixels
+            : throw new ArgumentException($"{Width} x {Height} at {Format.BytesPerPixel} bytes a pixel needs {Width * Height * Format.BytesPerPixel} bytes, got {pixels.Length}", nameof(pixels));
 
     /// <summary>Moves each time the pixels change, so the host knows to upload again.</summary>
     public int Version { get; private set; }
 
     /// <summary>Whether the host should build mipmaps (artwork drawn much smaller than its size).</summary>
     public bool Mipmaps { get; init; }
+
+    /// <summary>
+    /// Whether the host may hold its GPU copy at a half, a quarter... of its size while it is
+    /// drawn no larger than that: an RGBA picture shown reduced (the saved picture's preview).
+    /// Its memory copy stays whole.
+    /// </summary>
+    public bool Reducible { get; init; }
 
     public void MarkChanged() => Version++;
 
@@ -97,27 +125,26 @@ public sealed class Texture
         {
             if (_blankAt != Version)
             {
-                _blank = true;
-                for (int i = 3; i < Pixels.Length; i += 4)
-                    if (Pixels[i] != 0)
-                    {
-                        _blank = false;
-                        break;
-                    }
+                _blank = Format == TextureFormat.Rgba ? NoneSet(Pixels, 3, 4) : Format.IsCoverage && NoneSet(Pixels, 0, 1);
                 _blankAt = Version;
             }
             return _blank;
         }
     }
 
-    public Rgba8 GetPixel(int x, int y)
+    private static bool NoneSet(byte[] pixels, int first, int step)
     {
-        int i = (y * Width + x) * 4;
-        return new Rgba8(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        for (int i = first; i < pixels.Length; i += step)
+            if (pixels[i] != 0) return false;
+        return true;
     }
+
+    /// <summary>The pixel as RGBA, whatever the format holds.</summary>
+    public Rgba8 GetPixel(int x, int y) => Format.Read(Pixels, y * Width + x, Width * Height);
 
     public void SetPixel(int x, int y, Rgba8 c)
     {
+        if (Format != TextureFormat.Rgba) throw new InvalidOperationException($"{Name} holds no RGBA pixels to set");
         int i = (y * Width + x) * 4;
         Pixels[i] = c.R;
         Pixels[i + 1] = c.G;

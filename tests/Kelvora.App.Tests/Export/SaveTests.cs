@@ -1,5 +1,6 @@
 using Kelvora.App.Common;
 using Kelvora.App.Export;
+using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 
@@ -83,6 +84,25 @@ public class SaveTests
         Assert.Equal("101", sheet.Shown);
         host.Click(sheet.Close);
         Assert.Equal("100", sheet.Shown);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_new_picture_counts_the_one_it_replaces_towards_the_next_collection()
+    {
+        var sheet = new Sheet();
+        var host = sheet.Bed.Host;
+        host.Click(sheet.CaptureButton);
+        sheet.Told(1);
+        var first = sheet.Preview.Texture!;
+        host.Click(sheet.Close);
+        long before = Texture.BytesLetGo;
+
+        host.Click(sheet.CaptureButton);
+        host.StepUntil(() => sheet.Preview.Texture != first, "the second picture in the preview");
+
+        Assert.True(Texture.BytesLetGo - before >= first.Pixels.Length, "the replaced picture is left to the collector's own pace");
+        sheet.Told(2);
         Assert.Empty(host.Errors);
     }
 

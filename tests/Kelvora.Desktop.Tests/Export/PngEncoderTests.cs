@@ -39,5 +39,9 @@ public class PngEncoderTests
         using var strict = SkiaSharp.SKBitmap.Decode(png, new SkiaSharp.SKImageInfo(width, height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
         Assert.NotNull(strict);
         Assert.Equal(texture.Pixels, strict.Bytes);
+        // Sized ahead, the file ends where its last chunk does: the same bytes as a stream gets.
+        using var stream = new MemoryStream();
+        new PngEncoder().Encode(texture.Pixels, width, height, stream);
+        Assert.Equal(stream.ToArray(), png);
     }
 }

@@ -1,6 +1,7 @@
 using Kelvora.App.Scenes;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Desktop.Text;
+using Kelvora.Engine.Scenes;
 using Kelvora.Engine.Widgets;
 using Kelvora.Testing;
 using Raylib_cs;
@@ -36,12 +37,8 @@ public sealed class KeptLayerTests : IDisposable
             var pill = Ui.Button(ui, "Pill", 600, 1500, 420, 150, "", Theme.Warning);
             countdown = Ui.Label(pill.Owner, "Countdown", 0, 0, 420, 150, "No Ad On \n118", Theme.BodySize, Theme.Ink);
         });
-        Raylib.SetWindowSize(360, 640);
-        try
+        InSmallWindow(host, renderer =>
         {
-            using var renderer = new CanvasRenderer(host.Runtime, _text!);
-            host.Runtime.Renderer = renderer;
-            host.Step(5);
             var before = Window();
 
             countdown!.Text = "No Ad On \n117";
@@ -53,6 +50,48 @@ public sealed class KeptLayerTests : IDisposable
 
             Assert.NotEqual(before, changed);
             Assert.Equal(whole, changed);
+        });
+    }
+
+    [WindowFact]
+    public void A_kept_layer_hidden_and_shown_again_shows_as_it_did()
+    {
+        SceneObject? controls = null;
+        var host = new TestHost(scene =>
+        {
+            var sheet = Ui.Canvas(scene, "Sheet");
+            Ui.Panel(sheet, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            controls = Ui.Canvas(scene, "UI");
+            controls.CachedLayer = true;
+            Ui.Button(controls, "Players", 40, 1500, 420, 150, "Players");
+            Ui.Panel(controls, "Frame", 560, 1460, 500, 240, Theme.Panel, 40);
+        });
+        InSmallWindow(host, _ =>
+        {
+            var shown = Window();
+
+            // Hidden, as while a picture is taken: its picture goes, and comes back drawn afresh.
+            controls!.Hide();
+            host.Step(2);
+            var hidden = Window();
+            controls.Show();
+            host.Step(2);
+
+            Assert.NotEqual(shown, hidden);
+            Assert.Equal(shown, Window());
+        });
+    }
+
+    /// <summary>Draws the host's scene for a few frames in a 360 x 640 window, runs the test, and checks nothing failed.</summary>
+    private void InSmallWindow(TestHost host, Action<CanvasRenderer> test)
+    {
+        Raylib.SetWindowSize(360, 640);
+        try
+        {
+            using var renderer = new CanvasRenderer(host.Runtime, _text!);
+            host.Runtime.Renderer = renderer;
+            host.Step(5);
+            test(renderer);
             Assert.Empty(host.Errors);
         }
         finally
