@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Kelvora.App.Common;
 using Kelvora.Engine.Graphics;
+using Kelvora.Platform;
 
 namespace Kelvora.Desktop.Export;
 
@@ -60,6 +61,9 @@ public sealed class PngEncoder : IPngEncoder
                 packed[b] = Pack(new ReadOnlySpan<byte>((byte*)source, stride * height), stride, from, to, last: b == bands - 1);
             });
         }
+        // Each band's compressor state (about a third of a megabyte) was freed in its worker's own
+        // heap, which keeps the pages otherwise: a canvas-sized picture leaves five megabytes mapped.
+        NativeHeap.ReturnFreePages();
         return packed;
     }
 
