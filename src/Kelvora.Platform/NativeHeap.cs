@@ -12,6 +12,12 @@ public static partial class NativeHeap
     // 200 MiB over ten minutes of saves and captures.
     private const int MmapThreshold = -3;
     private const int LargeBlock = 1024 * 1024;
+    // How much free space at the top of the heap is kept rather than given back: the allocator's
+    // own default, or more while frames draw everything at a new size (see KeepFreedTop).
+    private const int TrimThreshold = -1;
+    private const int DefaultTop = 128 * 1024, KeptTop = 16 * 1024 * 1024;
+
+    private static bool _settable;
 
     /// <summary>Has large blocks handed back to the system when freed; once, before the window opens.</summary>
     public static void ReturnLargeBlocks()
@@ -20,11 +26,23 @@ public static partial class NativeHeap
         try
         {
             _ = SetOption(MmapThreshold, LargeBlock);
+            _settable = true;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             // A C library without mallopt (musl) returns large blocks by itself.
         }
+    }
+
+    /// <summary>
+    /// Keeps up to 16 MiB of freed space at the heap's top, or lets it go again. The GL driver
+    /// frees blocks of some hundred kilobytes at many a draw call; with the top given back after
+    /// each, its pages were faulted in and cleared again at the next, about a third of the frame
+    /// thread's time while the window was resized. Kept only meanwhile, as it costs as much memory.
+    /// </summary>
+    public static void KeepFreedTop(bool keep)
+    {
+        if (_settable) _ = SetOption(TrimThreshold, keep ? KeptTop : DefaultTop);
     }
 
     /// <summary>

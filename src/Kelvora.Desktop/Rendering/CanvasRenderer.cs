@@ -14,8 +14,10 @@ namespace Kelvora.Desktop.Rendering;
 /// Draws the scene straight into the window at the window's own pixels (times the monitor's
 /// scale), through the one <see cref="SceneView"/> that maps canvas pixels to window pixels.
 /// Objects marked as cached layers are kept as pictures and drawn again only when something in
-/// them changed, so a drag redraws only what moves. Nothing is drawn at all while nothing
-/// changed. A capture draws the scene afresh into an offscreen target of the canvas's own size.
+/// them changed, so a drag redraws only what moves. While the window's size changes they are
+/// drawn straight into the window instead, and their pictures are drawn again once it has
+/// settled, one a frame. Nothing is drawn at all while nothing changed. A capture draws the
+/// scene afresh into an offscreen target of the canvas's own size.
 /// </summary>
 public sealed class CanvasRenderer : IRenderer, IDisposable
 {
@@ -49,6 +51,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private const double SettleSeconds = 0.2;
     private (int Width, int Height) _seenSize;
     private double _seenSince;
+    private bool _heapKept;
     private readonly List<CanvasPicture> _pictures = new();
     private const long TrimAfterBytes = 2 << 20;
     private long _freedSinceTrim;
@@ -81,6 +84,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
 
     /// <summary>What the window shows of the scene, in canvas pixels: the canvas, and the column of controls beside it when the scene has one.</summary>
     private Vector2 ViewSize => new(_scene?.ViewWidth ?? _runtime.CanvasSize.X, _runtime.CanvasSize.Y);
+
+    /// <summary>Whether the last frame drawn showed a kept layer's objects straight rather than its picture.</summary>
+    internal bool DrewStraight => _drewStraight;
 
     /// <summary>Full-screen layers the host draws over the scene, into captures too (adverts).</summary>
     public void AddOverlay(IOverlay overlay) => _overlays.Add(overlay);
@@ -129,6 +135,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         int pixelWidth = Raylib.GetRenderWidth(), pixelHeight = Raylib.GetRenderHeight();
         bool sizeChanging = SizeChanging(pixelWidth, pixelHeight);
+        // Until the kept pictures are drawn again, every frame draws all of the scene.
+        bool drawingAll = sizeChanging || _drewStraight;
+        if (drawingAll != _heapKept) NativeHeap.KeepFreedTop(_heapKept = drawingAll);
         var now = new Shown(scene.Version, CaretVisible(), _runtime.Ui.KeyboardFocus, OverlayVersion(_overlays), OverlayVersion(_windowOverlays), window);
         // After a swap the back buffer is undefined, but only a frame with something to show need fill it again.
         bool news = now != _presented || _invalidated || Raylib.IsWindowResized();

@@ -25,23 +25,12 @@ public sealed class KeptLayerTests : IDisposable
     [WindowFact]
     public void A_label_changed_in_a_kept_layer_is_drawn_again_there_and_the_window_then_shows_what_a_whole_drawing_shows()
     {
-        TextLabel? countdown = null;
-        var host = new TestHost(scene =>
-        {
-            var ui = Ui.Canvas(scene, "UI");
-            ui.CachedLayer = true;
-            Ui.Panel(ui, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
-            Ui.Button(ui, "Players", 40, 1500, 420, 150, "Players");
-            // Overlapping the pill, so the part drawn again cuts through another control's edge.
-            Ui.Panel(ui, "Frame", 560, 1460, 500, 240, Theme.Panel, 40);
-            var pill = Ui.Button(ui, "Pill", 600, 1500, 420, 150, "", Theme.Warning);
-            countdown = Ui.Label(pill.Owner, "Countdown", 0, 0, 420, 150, "No Ad On \n118", Theme.BodySize, Theme.Ink);
-        });
+        var host = CountdownScene(out var countdown);
         InSmallWindow(host, renderer =>
         {
             var before = Window();
 
-            countdown!.Text = "No Ad On \n117";
+            countdown.Text = "No Ad On \n117";
             host.Step();
             var changed = Window();
             renderer.Invalidate();
@@ -98,6 +87,63 @@ public sealed class KeptLayerTests : IDisposable
         {
             Raylib.SetWindowSize(64, 64);
         }
+    }
+
+    [WindowFact]
+    public void While_the_window_is_resized_its_frames_show_the_scene_and_once_the_size_has_settled_the_kept_layers_work_as_in_a_fresh_window()
+    {
+        var host = CountdownScene(out var countdown);
+        InSmallWindow(host, renderer =>
+        {
+            Raylib.SetWindowSize(400, 700);
+            // Well within the time a new size takes to settle: the layer is drawn straight.
+            host.Step(3);
+            var changing = Window();
+            Assert.True(renderer.DrewStraight, "the layer's picture was drawn at a size still changing");
+            host.StepSeconds(0.5f);
+            var settled = Window();
+            Assert.False(renderer.DrewStraight, "the layer's picture was not drawn again once the size settled");
+            countdown.Text = "No Ad On \n117";
+            host.Step();
+            var partly = Window();
+
+            using var fresh = new CanvasRenderer(host.Runtime, _text!);
+            host.Runtime.Renderer = fresh;
+            host.Step(5);
+            var whole = Window();
+
+            Assert.Equal(400 * 700 * 4, changing.Length);
+            Assert.True(Differing(changing, settled) < changing.Length / 4 / 100, $"{Differing(changing, settled)} pixels of the frame drawn straight differ from the settled one's");
+            Assert.Equal(whole, partly);
+        });
+    }
+
+    /// <summary>A kept layer with a countdown's label in a pill that another control's edge runs under.</summary>
+    private static TestHost CountdownScene(out TextLabel countdown)
+    {
+        TextLabel? label = null;
+        var host = new TestHost(scene =>
+        {
+            var ui = Ui.Canvas(scene, "UI");
+            ui.CachedLayer = true;
+            Ui.Panel(ui, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            Ui.Button(ui, "Players", 40, 1500, 420, 150, "Players");
+            // Overlapping the pill, so the part drawn again cuts through another control's edge.
+            Ui.Panel(ui, "Frame", 560, 1460, 500, 240, Theme.Panel, 40);
+            var pill = Ui.Button(ui, "Pill", 600, 1500, 420, 150, "", Theme.Warning);
+            label = Ui.Label(pill.Owner, "Countdown", 0, 0, 420, 150, "No Ad On \n118", Theme.BodySize, Theme.Ink);
+        });
+        countdown = label!;
+        return host;
+    }
+
+    /// <summary>Pixels whose colour differs by more than the last bits of rounding.</summary>
+    private static int Differing(byte[] a, byte[] b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Length; i += 4)
+            if (Math.Abs(a[i] - b[i]) > 2 || Math.Abs(a[i + 1] - b[i + 1]) > 2 || Math.Abs(a[i + 2] - b[i + 2]) > 2) n++;
+        return n;
     }
 
     /// <summary>The window's pixels as last presented, RGBA8, top row first.</summary>
