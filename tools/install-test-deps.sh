@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Installs the Debian packages the window tests need (a virtual X screen, X input, the X
-# clipboard tool, fonts) and the desktop tools the install tests run (launcher check, file
+# clipboard tool, a window manager, fonts) and the desktop tools the install tests run (launcher check, file
 # types, launching), only those that are missing. Needs root (or sudo) for apt-get.
 set -euo pipefail
 
@@ -9,9 +9,12 @@ command -v Xvfb >/dev/null || need+=(xvfb)
 command -v xdotool >/dev/null || need+=(xdotool)
 command -v xclip >/dev/null || need+=(xclip)
 command -v xwd >/dev/null || need+=(x11-apps)
+command -v xprop >/dev/null || need+=(x11-utils)
+# A window manager for the tests of what only one does (maximising), and its command-line remote.
+command -v openbox >/dev/null || need+=(openbox)
+command -v wmctrl >/dev/null || need+=(wmctrl)
 # The keyboard test chooses a French layout.
 command -v setxkbmap >/dev/null || need+=(x11-xkb-utils)
-command -v xclip >/dev/null || need+=(xclip)
 command -v fc-match >/dev/null || need+=(fontconfig)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf ] || need+=(fonts-dejavu-core fonts-dejavu-extra)
 [ -d /usr/share/fonts/truetype/liberation ] || need+=(fonts-liberation)

@@ -61,7 +61,7 @@ public unsafe class PngExportBench
         _text = new TextRenderer(new FontSlots(log.Warning), log.Warning);
         _renderer = new CanvasRenderer(_runtime, _text);
         _runtime.Renderer = _renderer;
-        var toasts = new ToastOverlay(() => 0, _ => { });
+        var toasts = new ToastOverlay(_runtime, _text, () => false, _ => { });
         var clipboard = new PictureClipboard();
         KelvoraServices.Compose(_runtime, new KelvoraServices
         {

@@ -57,12 +57,13 @@ public sealed class WindowHost : IDisposable
         _runtime = runtime;
         _platform = platform;
         _log = runtime.Log;
+        XErrors.Log(_log.Warning);
         _text = text;
         _renderer = new CanvasRenderer(runtime, text);
         _renderer.AddOverlay(new AdOverlay(ads));
         runtime.Renderer = _renderer;
         _opener = new DesktopOpener(_log);
-        _toasts = new ToastOverlay(() => runtime.Clock.UnscaledTime, OpenFolder);
+        _toasts = new ToastOverlay(runtime, text, () => _renderer.ModalShown, OpenFolder);
         _renderer.AddWindowOverlay(_toasts);
         // Over every scene, so its Open folder button takes the presses that land on it.
         runtime.AddScreenLayer(_toasts);
@@ -82,9 +83,10 @@ public sealed class WindowHost : IDisposable
         _runtime.AddScreenLayer(help);
         _renderer.AddWindowOverlay(help);
         var keys = _runtime.Shortcuts;
-        keys.Add(new Shortcut(Key.F1, KeyModifiers.None, "Show these shortcuts", help.Open, true));
-        keys.Add(new Shortcut(Key.F11, KeyModifiers.None, "Full screen on or off", Raylib.ToggleBorderlessWindowed, true));
-        keys.Add(new Shortcut(Key.Q, KeyModifiers.Control, "Quit Kelvora", _platform.Quit, true));
+        const string group = "Kelvora";
+        keys.Add(new Shortcut(Key.F1, KeyModifiers.None, "Show these shortcuts", help.Open, true) { Group = group });
+        keys.Add(new Shortcut(Key.F11, KeyModifiers.None, "Full screen on or off", Raylib.ToggleBorderlessWindowed, true) { Group = group });
+        keys.Add(new Shortcut(Key.Q, KeyModifiers.Control, "Quit Kelvora", _platform.Quit, true) { Group = group });
     }
 
     /// <summary>The characters of most texts: their glyphs are made while the window opens.</summary>
@@ -154,7 +156,7 @@ public sealed class WindowHost : IDisposable
         var picker = _picker;
         var chooser = _chooser;
         using var input = new RaylibInput(_runtime, renderer);
-        TestProbe.StartIfAsked(_runtime, renderer);
+        TestProbe.StartIfAsked(_runtime, renderer, _toasts);
 
         _runtime.LoadSceneNow(firstScene);
         var clock = Stopwatch.StartNew();

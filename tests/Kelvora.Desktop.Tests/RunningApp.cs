@@ -25,13 +25,17 @@ public sealed class RunningApp : IDisposable
     private readonly object _gate = new();
     private int _nextQuestion;
 
-    private RunningApp(string dataDir, Process process)
+    private RunningApp(string dataDir, string display, Process process)
     {
         DataDir = dataDir;
+        Display = display;
         _process = process;
     }
 
     public string DataDir { get; }
+
+    /// <summary>The X display the program's window is on.</summary>
+    public string Display { get; }
     public string WindowId { get; private set; } = "";
 
     public string Output
@@ -54,12 +58,18 @@ public sealed class RunningApp : IDisposable
 
     private static string NewDataDir() => Path.Combine(Path.GetTempPath(), "kelvora-window-" + Guid.NewGuid().ToString("N")[..8]);
 
-    /// <summary>Starts Kelvora on <paramref name="dataDir"/> with no size given, so the window opens as the program itself decides (as it was left, say).</summary>
-    public static RunningApp StartUnsized(string dataDir) => StartIn(dataDir, new Dictionary<string, string>(), [], sized: false);
+    /// <summary>
+    /// Starts Kelvora on <paramref name="dataDir"/> with no size given, so the window opens as the
+    /// program itself decides (as it was left, say); on <paramref name="display"/> when given
+    /// (<see cref="VirtualScreen.WithWindowManager"/>), else on the bare screen.
+    /// </summary>
+    public static RunningApp StartUnsized(string dataDir, string? display = null) =>
+        StartIn(dataDir, new Dictionary<string, string>(), [], sized: false, display);
 
     /// <summary>Starts Kelvora on <paramref name="dataDir"/> with <paramref name="environment"/> set for it.</summary>
-    public static RunningApp StartIn(string dataDir, IReadOnlyDictionary<string, string> environment, string[] extraArgs, bool sized = true)
+    public static RunningApp StartIn(string dataDir, IReadOnlyDictionary<string, string> environment, string[] extraArgs, bool sized = true, string? display = null)
     {
+        display ??= VirtualScreen.Name;
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -70,17 +80,17 @@ public sealed class RunningApp : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"));
         string[] size = sized ? ["--window", "540x960"] : [];
         foreach (var a in new[] { "--data-dir", dataDir }.Concat(size).Concat(extraArgs)) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = VirtualScreen.Name;
+        start.Environment["DISPLAY"] = display;
         start.Environment[TestProbe.Variable] = "1";
         foreach (var (name, value) in environment) start.Environment[name] = value;
         var process = Process.Start(start)!;
-        var app = new RunningApp(dataDir, process);
+        var app = new RunningApp(dataDir, display, process);
         process.OutputDataReceived += (_, e) => app.Append(e.Data);
         process.ErrorDataReceived += (_, e) => app.Append(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         app.WaitForOutput("first frame presented", TimeSpan.FromSeconds(30));
-        app.WindowId = Tool("xdotool", "search", "--sync", "--pid", process.Id.ToString(), "--name", "Kelvora$")
+        app.WindowId = app.On("xdotool", "search", "--sync", "--pid", process.Id.ToString(), "--name", "Kelvora$")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
         return app;
     }
@@ -136,9 +146,9 @@ public sealed class RunningApp : IDisposable
         MoveTo(x + width / 2, y + height / 2);
         for (int i = 0; i < 2; i++)
         {
-            Tool("xdotool", "mousedown", "1");
+            On("xdotool", "mousedown", "1");
             WaitFrames(1);
-            Tool("xdotool", "mouseup", "1");
+            On("xdotool", "mouseup", "1");
             WaitFrames(1);
         }
         WaitFrames(2);
@@ -149,9 +159,9 @@ public sealed class RunningApp : IDisposable
     {
         var (x, y, width, height) = Find(path);
         MoveTo(x + width / 2, y + height / 2);
-        Tool("xdotool", "mousedown", "3");
+        On("xdotool", "mousedown", "3");
         WaitFrames(2);
-        Tool("xdotool", "mouseup", "3");
+        On("xdotool", "mouseup", "3");
         WaitFrames(3);
     }
 
@@ -170,7 +180,7 @@ public sealed class RunningApp : IDisposable
     /// <summary>The window's place and size on the screen, as the X server has them.</summary>
     public (int x, int y, int width, int height) WindowGeometry()
     {
-        var values = Tool("xdotool", "getwindowgeometry", "--shell", WindowId).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        var values = On("xdotool", "getwindowgeometry", "--shell", WindowId).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(line => line.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
@@ -180,6 +190,16 @@ public sealed class RunningApp : IDisposable
     {
         var words = Ask($"find {path}").Split(' ', 7);
         if (words[0] != "found") throw new Xunit.Sdk.XunitException($"the program has no object '{path}' on its scene");
+        var canvas = CanvasInWindow();
+        float scale = CanvasWidth / canvas.width;
+        return ((Number(words[1]) - canvas.x) * scale, (Number(words[2]) - canvas.y) * scale, Number(words[3]) * scale, Number(words[4]) * scale);
+    }
+
+    /// <summary>Where the program says the message on screen lies, in canvas pixels as screenshots are read; null while none shows.</summary>
+    public (float x, float y, float width, float height)? MessageAt()
+    {
+        var words = Ask("message").Split(' ');
+        if (words[0] != "message") return null;
         var canvas = CanvasInWindow();
         float scale = CanvasWidth / canvas.width;
         return ((Number(words[1]) - canvas.x) * scale, (Number(words[2]) - canvas.y) * scale, Number(words[3]) * scale, Number(words[4]) * scale);
@@ -211,20 +231,20 @@ public sealed class RunningApp : IDisposable
     private void DragWindow(float x0, float y0, float x1, float y1, int steps)
     {
         MoveTo(x0, y0);
-        Tool("xdotool", "mousedown", "1");
+        On("xdotool", "mousedown", "1");
         WaitFrames(2);
         for (int i = 1; i <= steps; i++)
         {
             MoveTo(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
             WaitFrames(1);
         }
-        Tool("xdotool", "mouseup", "1");
+        On("xdotool", "mouseup", "1");
         WaitFrames(3);
     }
 
     public void Type(string text)
     {
-        Tool("xdotool", "type", "--delay", "40", text);
+        On("xdotool", "type", "--delay", "40", text);
         WaitFrames(3);
     }
 
@@ -237,7 +257,7 @@ public sealed class RunningApp : IDisposable
     {
         var start = new ProcessStartInfo("xclip") { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-selection", "clipboard", "-in", "-quiet" }) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = VirtualScreen.Name;
+        start.Environment["DISPLAY"] = Display;
         using var holder = Process.Start(start)!;
         try
         {
@@ -257,11 +277,11 @@ public sealed class RunningApp : IDisposable
         }
     }
 
-    private static bool Holds(string text)
+    private bool Holds(string text)
     {
         try
         {
-            return Tool("xclip", "-selection", "clipboard", "-out") == text;
+            return On("xclip", "-selection", "clipboard", "-out") == text;
         }
         catch (InvalidOperationException)
         {
@@ -272,16 +292,16 @@ public sealed class RunningApp : IDisposable
     /// <summary>Presses and releases a key (or a chord such as "ctrl+a"), held for a few frames as a hand would.</summary>
     public void Key(string key)
     {
-        Tool("xdotool", "keydown", key);
+        On("xdotool", "keydown", key);
         WaitFrames(2);
-        Tool("xdotool", "keyup", key);
+        On("xdotool", "keyup", key);
         WaitFrames(3);
     }
 
     /// <summary>Resizes the window, as a window manager would, and waits for a few frames at the new size.</summary>
     public void ResizeWindow(int width, int height)
     {
-        Tool("xdotool", "windowsize", "--sync", WindowId, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        On("xdotool", "windowsize", "--sync", WindowId, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
         WaitFrames(3);
     }
 
@@ -316,7 +336,7 @@ public sealed class RunningApp : IDisposable
     {
         // Not in the data folder: a test may give the program one that takes no writes.
         string file = Path.Combine(Path.GetTempPath(), $"kelvora-shot-{Guid.NewGuid():N}.xwd");
-        Tool("xwd", "-silent", "-id", WindowId, "-out", file);
+        On("xwd", "-silent", "-id", WindowId, "-out", file);
         var shot = Screenshot.FromXwd(File.ReadAllBytes(file), canvas);
         File.Delete(file);
         return shot;
@@ -327,9 +347,20 @@ public sealed class RunningApp : IDisposable
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         string shown;
-        while ((shown = Tool("xdotool", "getwindowname", WindowId).Trim()) != title)
+        while ((shown = On("xdotool", "getwindowname", WindowId).Trim()) != title)
         {
             if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"the window's title is '{shown}', not '{title}'\n{Output}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds (the window's state as X tools read it), or fails naming <paramref name="what"/>.</summary>
+    public void WaitUntil(Func<bool> condition, string what, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"{what} did not happen within {seconds} s\n{Output}");
             Thread.Sleep(100);
         }
     }
@@ -358,7 +389,7 @@ public sealed class RunningApp : IDisposable
     /// <summary>Asks the program to end (SIGTERM), as a logout or a service manager does; returns its exit code.</summary>
     public int Terminate(TimeSpan timeout)
     {
-        Tool("kill", "-TERM", _process.Id.ToString());
+        On("kill", "-TERM", _process.Id.ToString());
         if (!_process.WaitForExit(timeout)) throw new TimeoutException($"Kelvora did not end within {timeout} of SIGTERM:\n{Output}");
         return _process.ExitCode;
     }
@@ -421,16 +452,16 @@ public sealed class RunningApp : IDisposable
     {
         MoveTo(x, y);
         // Held for a few frames, as a finger would: a press and release inside one frame is no click.
-        Tool("xdotool", "mousedown", "1");
+        On("xdotool", "mousedown", "1");
         WaitFrames(2);
-        Tool("xdotool", "mouseup", "1");
+        On("xdotool", "mouseup", "1");
         WaitFrames(3);
     }
 
     /// <summary>Moves the pointer to a point of the window, and waits until the program has seen it there.</summary>
     private void MoveTo(float x, float y)
     {
-        Tool("xdotool", "mousemove", "--sync", "--window", WindowId, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
+        On("xdotool", "mousemove", "--sync", "--window", WindowId, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
         WaitFrames(2);
     }
 
@@ -455,11 +486,17 @@ public sealed class RunningApp : IDisposable
         }
     }
 
-    internal static string Tool(string tool, params string[] args)
+    /// <summary>Runs an X tool on the program's display; its output.</summary>
+    public string On(string tool, params string[] args) => ToolOn(Display, tool, args);
+
+    /// <summary>Runs an X tool on the bare test screen; its output.</summary>
+    internal static string Tool(string tool, params string[] args) => ToolOn(VirtualScreen.Name, tool, args);
+
+    private static string ToolOn(string display, string tool, params string[] args)
     {
         var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = VirtualScreen.Name;
+        start.Environment["DISPLAY"] = display;
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();

@@ -14,7 +14,7 @@ public class UnwritableFolderWindowTests
     {
         // Not even root may make a folder in /sys; where /sys is mounted read-only, the reason differs.
         using var app = RunningApp.StartIn("/sys/kelvora");
-        app.WaitFor(s => MessageNote.Shows(s, MessageKind.Failed), "the message that nothing is kept");
+        app.WaitFor(s => MessageNote.Shows(app, s, MessageKind.Failed), "the message that nothing is kept");
         app.WaitForTitle("(nothing is saved) Kelvora");
         var line = Assert.Single(app.Output.Split('\n'), l => l.Contains("running without saving"));
         Assert.StartsWith("[warn] cannot write to /sys/kelvora/data (", line);
@@ -24,7 +24,7 @@ public class UnwritableFolderWindowTests
         app.Click(ExportTabX, ExportTabY);
         app.Click(SaveX, ToolbarRowY);
         app.WaitForOutput("the picture was not saved", TimeSpan.FromSeconds(10));
-        app.WaitFor(s => MessageNote.Shows(s, MessageKind.Failed), "the message that the picture was not saved");
+        app.WaitFor(s => MessageNote.Shows(app, s, MessageKind.Failed), "the message that the picture was not saved");
 
         Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(15)));
         Assert.DoesNotContain("Unhandled exception", app.Output);

@@ -17,9 +17,63 @@ public static class VirtualScreen
 
     public static string Name => State.Value.display ?? throw new InvalidOperationException(Unavailable);
 
+    private static readonly Lazy<(string? display, string? problem)> Managed = new(StartManaged);
+
+    /// <summary>
+    /// A second screen of the test run's own with a window manager (openbox) on it, for the tests
+    /// of what only a window manager does (maximising); the others keep the bare screen, where a
+    /// window is exactly where and as large as the program asks. Fails with the reason when a tool is missing.
+    /// </summary>
+    public static string WithWindowManager => Managed.Value.display ?? throw new InvalidOperationException(Managed.Value.problem);
+
     private static (string?, string?) Start()
     {
         if (Which("xdotool") is null || Which("xwd") is null) return (null, "xdotool or xwd is missing (tools/install-test-deps.sh installs them)");
+        var (display, problem) = StartXvfb();
+        if (display is null) return (null, problem);
+        // Native code (GLFW) reads the process environment, which Environment.SetEnvironmentVariable does not change.
+        setenv("DISPLAY", display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        return (display, null);
+    }
+
+    private static (string?, string?) StartManaged()
+    {
+        foreach (var tool in new[] { "xdotool", "xwd", "openbox", "wmctrl", "xprop" })
+            if (Which(tool) is null) return (null, $"{tool} is missing (tools/install-test-deps.sh installs it)");
+        var (display, problem) = StartXvfb();
+        if (display is null) return (null, problem);
+        // Its own empty configuration: the package's defaults bind keys and menus no test wants.
+        var config = Path.Combine(Path.GetTempPath(), $"kelvora-openbox-{Environment.ProcessId}.xml");
+        File.WriteAllText(config, "<?xml version=\"1.0\"?>\n<openbox_config xmlns=\"http://openbox.org/3.4/rc\"/>\n");
+        var start = new ProcessStartInfo("openbox")
+        {
+            ArgumentList = { "--sm-disable", "--config-file", config },
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["DISPLAY"] = display;
+        var manager = Process.Start(start)!;
+        manager.OutputDataReceived += (_, _) => { };
+        manager.ErrorDataReceived += (_, _) => { };
+        manager.BeginOutputReadLine();
+        manager.BeginErrorReadLine();
+        EndWithTheRun(manager);
+        // A window mapped before the manager runs is never managed: wait until it says it is there.
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!Answers(display, "wmctrl", "-m"))
+        {
+            if (manager.HasExited) return (null, $"openbox ended ({manager.ExitCode}) on {display}");
+            if (DateTime.UtcNow > deadline) return (null, $"openbox did not start on {display} within 15 s");
+            Thread.Sleep(50);
+        }
+        return (display, null);
+    }
+
+    /// <summary>Starts an Xvfb that picks its own display number; the display, or why there is none.</summary>
+    private static (string?, string?) StartXvfb()
+    {
         if (Which("Xvfb") is null) return (null, "Xvfb is missing (tools/install-test-deps.sh installs it)");
         // Always a screen of our own: the developer's DISPLAY is never used, so a test run on a
         // desktop never moves the real mouse. Xvfb picks a free number itself and writes it to
@@ -33,22 +87,34 @@ public static class VirtualScreen
         })!;
         xvfb.ErrorDataReceived += (_, _) => { };
         xvfb.BeginErrorReadLine();
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            // SIGTERM lets Xvfb remove its lock file and socket; a killed one leaves them behind.
-            if (xvfb.HasExited) return;
-            kill(xvfb.Id, SigTerm);
-            if (!xvfb.WaitForExit(TimeSpan.FromSeconds(5))) xvfb.Kill();
-        };
+        // SIGTERM lets Xvfb remove its lock file and socket; a killed one leaves them behind.
+        EndWithTheRun(xvfb);
         var line = xvfb.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result, out var number))
             return (null, "Xvfb did not report a display number within 15 s");
         var display = $":{number}";
-        if (!CanOpen(display)) return (null, $"Xvfb reported {display}, which cannot be opened");
-        // Native code (GLFW) reads the process environment, which Environment.SetEnvironmentVariable does not change.
-        setenv("DISPLAY", display, 1);
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-        return (display, null);
+        return CanOpen(display) ? (display, null) : (null, $"Xvfb reported {display}, which cannot be opened");
+    }
+
+    /// <summary>Ends <paramref name="process"/> with SIGTERM when the test run ends, killing it if it lingers.</summary>
+    private static void EndWithTheRun(Process process) =>
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            if (process.HasExited) return;
+            kill(process.Id, SigTerm);
+            if (!process.WaitForExit(TimeSpan.FromSeconds(5))) process.Kill();
+        };
+
+    private static bool Answers(string display, string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0;
     }
 
     internal static string? Which(string tool) =>

@@ -173,11 +173,49 @@ public class WorkspaceWindowTests
             RunningApp.Tool("xdotool", "windowmove", "--sync", first.WindowId, "50", "60");
             first.WaitFrames(5);
             Assert.Equal(0, first.Terminate(TimeSpan.FromSeconds(10)));
-            var file = Path.Combine("config", "window.json");
-            Directory.CreateDirectory(Path.Combine(kept, "config"));
-            File.Copy(Path.Combine(dataDir, file), Path.Combine(kept, file));
+            CopyWindowFile(dataDir, kept);
         }
         using var second = RunningApp.StartUnsized(kept);
         Assert.Equal((50, 60, 900, 700), second.WindowGeometry());
+    }
+
+    /// <summary>Copies what a run kept of its window into another data folder, as a run's own folder goes with it.</summary>
+    private static void CopyWindowFile(string from, string to)
+    {
+        var file = Path.Combine("config", "window.json");
+        Directory.CreateDirectory(Path.Combine(to, "config"));
+        File.Copy(Path.Combine(from, file), Path.Combine(to, file));
+    }
+
+    private static bool Maximised(RunningApp app) =>
+        app.On("xprop", "-id", app.WindowId, "_NET_WM_STATE") is var state && state.Contains("_NET_WM_STATE_MAXIMIZED_VERT") && state.Contains("_NET_WM_STATE_MAXIMIZED_HORZ");
+
+    private static void SetMaximised(RunningApp app, bool maximised) =>
+        app.On("wmctrl", "-i", "-r", app.WindowId, "-b", (maximised ? "add" : "remove") + ",maximized_vert,maximized_horz");
+
+    [WindowFact]
+    public void A_window_left_maximised_opens_maximised_next_time_and_gives_back_its_own_size_when_restored()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "kelvora-maximised-" + Guid.NewGuid().ToString("N")[..8]);
+        string kept = dataDir + "-again";
+        var screen = VirtualScreen.WithWindowManager;
+        using (var first = RunningApp.StartUnsized(dataDir, screen))
+        {
+            first.On("xdotool", "windowsize", "--sync", first.WindowId, "900", "700");
+            first.WaitUntil(() => first.WindowGeometry() is { width: 900, height: 700 }, "the window at 900 x 700");
+            SetMaximised(first, true);
+            first.WaitUntil(() => Maximised(first) && first.WindowGeometry().width == 1280, "the window maximised by the window manager");
+            first.WaitFrames(5);
+            Assert.Equal(0, first.Terminate(TimeSpan.FromSeconds(10)));
+            CopyWindowFile(dataDir, kept);
+        }
+        using var second = RunningApp.StartUnsized(kept, screen);
+        second.WaitUntil(() => Maximised(second) && second.WindowGeometry().width == 1280, "the window maximised again, as wide as the screen");
+        var window = second.WindowGeometry();
+        Assert.True(window.width > window.height, $"the maximised window is {window.width} x {window.height}");
+        // The program lays itself out for the maximised window: the canvas as tall as it is.
+        second.WaitUntil(() => Math.Abs(second.CanvasInWindow().height - second.WindowGeometry().height) < 1, "the menu drawn at the window's height");
+        SetMaximised(second, false);
+        second.WaitUntil(() => !Maximised(second) && second.WindowGeometry() is { width: 900, height: 700 }, "the window back at its own 900 x 700");
     }
 }

@@ -1,5 +1,6 @@
 using Kelvora.App.Ads;
 using Kelvora.App.Lineups;
+using Kelvora.App.Workspace;
 using Kelvora.App.Shell;
 using Kelvora.Engine.Platform;
 using Kelvora.Engine.Scenes;
@@ -58,6 +59,7 @@ public static class MenuScene
         AdsUi.BuildOffer(canvas, 40, 50, [premium]);
         var list = LineupsUi.Build(canvas, shell, 60, 1800 - LineupsUi.Height, 960, LineupsUi.Height);
         lineups.Clicked.Bind(list, nameof(LineupList.Open));
+        ShortcutGroup.AddLineupKeys(scene, list.panel!, lineups);
 
         // Last, so the privacy text lies over everything, the no-ads pill included.
         var privacyPanel = Ui.Panel(canvas, "PrivacyPanel", 0, 0, 1080, 1920, Theme.Hex(0x000000, 0.7f), 0);

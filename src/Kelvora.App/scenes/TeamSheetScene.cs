@@ -85,9 +85,10 @@ public static class TeamSheetScene
         var export = ExportUi.Build(sheetPlaces);
         var list = LineupsUi.Build(ui, scene.CreateObject("LineupControls", ui), PanelX, PanelBottom - LineupsUi.Height, PanelWidth, LineupsUi.Height);
         var textPage = sheetPlaces.ToolbarPages[2];
-        Ui.Button(textPage, "OpenLineups", 314, 0, 300, textPage.Transform.Size.Y - 8, "Line-ups").Clicked.Bind(list, nameof(LineupList.Open));
+        var openLineups = Ui.Button(textPage, "OpenLineups", 314, 0, 300, textPage.Transform.Size.Y - 8, "Line-ups");
+        openLineups.Clicked.Bind(list, nameof(LineupList.Open));
         StyleOpeners(sheetPlaces);
-        var history = HistoryControls(ui, textPage);
+        var history = HistoryControls(ui, textPage, openLineups);
         // Last of the controls, so the offer's panel covers every one of them, in either layout;
         // the premium kits work only during ad-free time.
         var offer = AdsUi.BuildOffer(ui, 876, ToolbarTop + 6, kits.Premium, 188, 82, 26);
@@ -177,13 +178,13 @@ public static class TeamSheetScene
             commands.Names.Add(scene.Find($"Page{i + 1}")!.Children.Single(c => c.Name == "NameInput").GetComponent<TextInput>()!);
         }
         var keys = scene.Shortcuts;
-        keys.Add(new Shortcut(Key.Delete, KeyModifiers.None, "Clear the selected player's name", commands.ClearName));
+        keys.Add(new Shortcut(Key.Delete, KeyModifiers.None, "Clear the selected player's name", commands.ClearName) { Group = ShortcutGroup.Player });
         (Key key, Vector2 step)[] arrows =
         [
             (Key.Left, new(-Workspace.MarkerCommands.Nudge, 0)), (Key.Right, new(Workspace.MarkerCommands.Nudge, 0)),
             (Key.Up, new(0, Workspace.MarkerCommands.Nudge)), (Key.Down, new(0, -Workspace.MarkerCommands.Nudge)),
         ];
-        foreach (var (key, step) in arrows) keys.Add(new Shortcut(key, KeyModifiers.None, "Nudge the selected player", () => commands.NudgeBy(step)));
+        foreach (var (key, step) in arrows) keys.Add(new Shortcut(key, KeyModifiers.None, "Nudge the selected player", () => commands.NudgeBy(step)) { Group = ShortcutGroup.Player });
     }
 
     /// <summary>A panel to place a picture from a web address or from disk on the sheet, opened from the export page.</summary>
@@ -204,12 +205,13 @@ public static class TeamSheetScene
         panel.Close.Clicked.Bind(toggle, nameof(PanelToggle.Close));
     }
 
-    /// <summary>The line-up's own buttons: undo and redo in the header's top corner, over the sheet but never in its pictures, and copy and paste on the text page.</summary>
-    private sealed record LineupButtons(Button Undo, Button Redo, Button Copy, Button Paste);
+    /// <summary>The line-up's own buttons: undo and redo in the header's top corner, over the sheet but never in its pictures, and the list, copy and paste on the text page.</summary>
+    private sealed record LineupButtons(Button Undo, Button Redo, Button Open, Button Copy, Button Paste);
 
-    private static LineupButtons HistoryControls(SceneObject ui, SceneObject textPage) => new(
+    private static LineupButtons HistoryControls(SceneObject ui, SceneObject textPage, Button openLineups) => new(
         Ui.Button(ui, "Undo", 16, 8, 124, 60, "Undo", size: Theme.SmallSize),
         Ui.Button(ui, "Redo", 148, 8, 124, 60, "Redo", size: Theme.SmallSize),
+        openLineups,
         Ui.Button(textPage, "CopyLineup", 628, 0, 200, textPage.Transform.Size.Y - 8, "Copy"),
         Ui.Button(textPage, "PasteLineup", 842, 0, 200, textPage.Transform.Size.Y - 8, "Paste"));
 
@@ -230,13 +232,13 @@ public static class TeamSheetScene
         controls.Paste.Clicked.Bind(keeper, nameof(LineupKeeper.PasteText));
 
         var keys = keeper.Scene.Shortcuts;
-        keys.Add(new Shortcut(Key.Z, KeyModifiers.Control, "Undo", keeper.Undo, WhileTyping: true, Command: undo));
-        keys.Add(new Shortcut(Key.Z, KeyModifiers.Control | KeyModifiers.Shift, "Redo", keeper.Redo, WhileTyping: true, Command: redo));
-        keys.Add(new Shortcut(Key.Y, KeyModifiers.Control, "Redo", keeper.Redo, WhileTyping: true));
-        keys.Add(new Shortcut(Key.N, KeyModifiers.Control, "Start a new line-up", list.New, WhileTyping: true));
-        keys.Add(new Shortcut(Key.O, KeyModifiers.Control, "Open the line-ups", list.Open, WhileTyping: true));
-        keys.Add(new Shortcut(Key.C, KeyModifiers.Control | KeyModifiers.Shift, "Copy the line-up as text", keeper.CopyAsText));
-        keys.Add(new Shortcut(Key.V, KeyModifiers.Control, "Paste a line-up from text", keeper.PasteText));
+        const string group = ShortcutGroup.Lineups;
+        keys.Add(new Shortcut(Key.Z, KeyModifiers.Control, "Undo", keeper.Undo, WhileTyping: true, Command: undo) { Group = group });
+        keys.Add(new Shortcut(Key.Z, KeyModifiers.Control | KeyModifiers.Shift, "Redo", keeper.Redo, WhileTyping: true, Command: redo) { Group = group });
+        keys.Add(new Shortcut(Key.Y, KeyModifiers.Control, "Redo", keeper.Redo, WhileTyping: true) { Group = group });
+        ShortcutGroup.AddLineupKeys(keeper.Scene, list.panel!, controls.Open);
+        keys.Add(Shortcut.Pressing(Key.C, KeyModifiers.Control | KeyModifiers.Shift, "Copy the line-up as text", controls.Copy, whileTyping: false) with { Group = group });
+        keys.Add(Shortcut.Pressing(Key.V, KeyModifiers.Control, "Paste a line-up from text", controls.Paste, whileTyping: false) with { Group = group });
     }
 
     /// <summary>The header's labels, which the panels' inputs fill.</summary>

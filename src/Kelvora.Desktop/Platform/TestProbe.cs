@@ -21,20 +21,22 @@ public sealed class TestProbe
 
     private readonly SceneRuntime _runtime;
     private readonly CanvasRenderer _renderer;
+    private readonly ToastOverlay _messages;
     private readonly TextWriter _answers;
 
-    public TestProbe(SceneRuntime runtime, CanvasRenderer renderer, TextWriter answers)
+    public TestProbe(SceneRuntime runtime, CanvasRenderer renderer, ToastOverlay messages, TextWriter answers)
     {
         _runtime = runtime;
         _renderer = renderer;
+        _messages = messages;
         _answers = answers;
     }
 
     /// <summary>Starts reading questions when the environment asks for the probe.</summary>
-    public static void StartIfAsked(SceneRuntime runtime, CanvasRenderer renderer)
+    public static void StartIfAsked(SceneRuntime runtime, CanvasRenderer renderer, ToastOverlay messages)
     {
         if (Environment.GetEnvironmentVariable(Variable) != "1") return;
-        var probe = new TestProbe(runtime, renderer, Console.Out);
+        var probe = new TestProbe(runtime, renderer, messages, Console.Out);
         var reader = new Thread(() =>
         {
             while (Console.In.ReadLine() is { } question) runtime.Post(() => probe.Answer(question));
@@ -48,8 +50,9 @@ public sealed class TestProbe
 
     /// <summary>
     /// "ID frame", "ID canvas", "ID point X Y" (a canvas point), "ID find PATH", "ID buttons PATH"
-    /// (the shown buttons under it) or "ID choose PATH N" (picks entry N of a dropdown, as a click
-    /// in its list would); the answer repeats the ID.
+    /// (the shown buttons under it), "ID choose PATH N" (picks entry N of a dropdown, as a click
+    /// in its list would) or "ID message" (where the message on screen lies, in the window, or
+    /// "none"); the answer repeats the ID.
     /// </summary>
     public void Answer(string question)
     {
@@ -63,6 +66,7 @@ public sealed class TestProbe
             ("find", var path) => Find(path),
             ("buttons", var path) => Buttons(path),
             ("choose", var pick) => Choose(pick),
+            ("message", _) => Message(),
             var (other, _) => $"unknown {other}",
         };
         _answers.WriteLine($"{Prefix} {words[0]} {answer}");
@@ -100,6 +104,14 @@ public sealed class TestProbe
         var bottomRight = _renderer.CanvasToWindow(new Vector2(canvas.X + canvas.Width, canvas.Y + canvas.Height));
         var hit = UiInput.HitTest(obj.Scene, canvas.Center)?.Owner.Name ?? "-";
         return Invariant($"found {topLeft.X} {topLeft.Y} {bottomRight.X - topLeft.X} {bottomRight.Y - topLeft.Y} {(obj.ActiveInHierarchy ? "shown" : "hidden")} {hit}");
+    }
+
+    private string Message()
+    {
+        if (_messages.Box is not { Width: > 0 } box) return "none";
+        var topLeft = _renderer.CanvasToWindow(new Vector2(box.X, box.Y));
+        var bottomRight = _renderer.CanvasToWindow(new Vector2(box.Right, box.Bottom));
+        return Invariant($"message {topLeft.X} {topLeft.Y} {bottomRight.X - topLeft.X} {bottomRight.Y - topLeft.Y}");
     }
 
     private string Buttons(string path)

@@ -373,7 +373,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private static bool AnyModal(List<IOverlay> overlays)
     {
         foreach (var overlay in overlays)
-            if (overlay.Visible && overlay.WindowBackdrop is not null) return true;
+            // The backdrop first: a layer that is not modal may ask this from its own Visible (the messages do).
+            if (overlay.WindowBackdrop is not null && overlay.Visible) return true;
         return false;
     }
 

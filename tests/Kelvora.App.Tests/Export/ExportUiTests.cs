@@ -67,6 +67,11 @@ public class ExportUiTests
         Assert.Single(bed.Java.Gallery);
         // The preview covers the toolbar: only its own buttons answer until it is closed.
         Assert.Throws<InvalidOperationException>(() => bed.Host.Click(ButtonNamed(bed, "SaveSheet")));
+        // Nor does Ctrl+S, which would take a picture of the preview.
+        int shots = bed.Capture.Shots.Count;
+        bed.Host.PressKey(Key.S, KeyModifiers.Control);
+        bed.Host.Step();
+        Assert.Equal(shots, bed.Capture.Shots.Count);
         bed.Host.Click(ButtonNamed(bed, "SaveAgain"));
         bed.Host.Click(ButtonNamed(bed, "ClosePreview"));
         bed.Host.StepSeconds(2);

@@ -69,21 +69,27 @@ internal sealed record Decoded(int Width, int Height, byte[] Rgba)
 /// <summary>The message note across the top of the window, as a screenshot or a picture shows it.</summary>
 internal static class MessageNote
 {
-    /// <summary>A band inside the note, in canvas pixels, where only its surface and its text are.</summary>
-    public static readonly (int x, int y, int w, int h) Band = (80, (int)ToastOverlay.Top + 12, 900, 60);
-
     public static Rgba8 Surface => Theme.MessageSurface.ToRgba8();
 
-    /// <summary>Whether the note reporting <paramref name="kind"/> is on the screen: its coloured edge and its light surface.</summary>
-    public static bool Shows(Screenshot s, MessageKind kind)
+    /// <summary>A band inside the note at <paramref name="box"/> (canvas pixels), where only its surface and its text are.</summary>
+    private static (float x, float y, float w, float h) Band((float x, float y, float width, float height) box) => (box.x + 40, box.y + 12, box.width - 100, 60);
+
+    /// <summary>Whether the note reporting <paramref name="kind"/> is on the screen where the program says it lies: its coloured edge and its light surface.</summary>
+    public static bool Shows(RunningApp app, Screenshot s, MessageKind kind)
     {
+        if (app.MessageAt() is not { } box) return false;
         var edge = ToastOverlay.EdgeColour(kind).ToRgba8();
-        return s.Near(47, ToastOverlay.Top + 40, edge.R, edge.G, edge.B, 12)
-            && s.Count(Band.x, Band.y, Band.w, Band.h, c => Near(c.r, c.g, c.b)) > Band.w * Band.h / 4 / 2;
+        var band = Band(box);
+        return s.Near(box.x + 7, box.y + 40, edge.R, edge.G, edge.B, 12)
+            && s.Count(band.x, band.y, band.w, band.h, c => Near(c.r, c.g, c.b)) > band.w * band.h / 4 / 2;
     }
 
-    /// <summary>Pixels of the note's surface in the band of a saved or captured picture.</summary>
-    public static int In(Decoded picture) => picture.Count(Band.x, Band.y, Band.w, Band.h, c => Near(c.r, c.g, c.b));
+    /// <summary>Pixels of the note's surface in a saved or captured picture, where the note at <paramref name="box"/> lies on the screen.</summary>
+    public static int In(Decoded picture, (float x, float y, float width, float height) box)
+    {
+        var band = Band(box);
+        return picture.Count((int)band.x, (int)band.y, (int)band.w, (int)band.h, c => Near(c.r, c.g, c.b));
+    }
 
     private static bool Near(byte r, byte g, byte b) =>
         Math.Abs(r - Surface.R) <= 6 && Math.Abs(g - Surface.G) <= 6 && Math.Abs(b - Surface.B) <= 6;

@@ -60,16 +60,17 @@ public class ExportWindowTests
         Assert.Equal(0, picture.Count(0, 1700, 1080, 220, Colour(0x0E, 0x18, 0x30, 2)));
 
         // The message over the window says where the picture went ...
-        app.WaitFor(s => MessageNote.Shows(s, MessageKind.Done), "the message that the picture was saved");
+        app.WaitFor(s => MessageNote.Shows(app, s, MessageKind.Done), "the message that the picture was saved");
         Assert.Contains("####SaveImageLocation#### " + file, app.Output);
         Assert.Contains("==Save image path==" + file, app.Output);
 
         // ... and a capture taken while it shows leaves it out; that capture keeps the controls.
         app.Click("ClosePreview");
         app.Click(CaptureX, ToolbarRowY);
-        Assert.True(MessageNote.Shows(app.Capture(), MessageKind.Done), "the message is still on the screen");
+        Assert.True(MessageNote.Shows(app, app.Capture(), MessageKind.Done), "the message is still on the screen");
+        var note = app.MessageAt()!.Value;
         var capture = Decoded.FromFile(WaitForFile(Path.Combine(app.DataDir, "data"), "capture*.png", "capture"));
-        Assert.True(MessageNote.In(capture) < 50, "the message is not in the capture");
+        Assert.True(MessageNote.In(capture, note) < 50, "the message is not in the capture");
         Assert.True(capture.Count(0, 1700, 1080, 220, Colour(0x0E, 0x18, 0x30, 2)) > 50_000, "the toolbar is in the capture");
     }
 
@@ -82,7 +83,7 @@ public class ExportWindowTests
 
         app.Click(SaveX, ToolbarRowY);
 
-        app.WaitFor(s => MessageNote.Shows(s, MessageKind.Failed), "the message that the picture was not saved");
+        app.WaitFor(s => MessageNote.Shows(app, s, MessageKind.Failed), "the message that the picture was not saved");
         app.WaitForOutput("the picture was not saved", TimeSpan.FromSeconds(5));
         Assert.Contains("[error]", app.Output);
         app.Click("ClosePreview");

@@ -66,13 +66,14 @@ public sealed class ShareWindowTests : IDisposable
         app.Click("ShareSheet");
 
         var handedOn = WaitForFile(opened, "capture*.png", "picture handed to the opener");
-        app.WaitFor(s => MessageNote.Shows(s, MessageKind.Done), "the message that the picture was copied and opened");
+        app.WaitFor(s => MessageNote.Shows(app, s, MessageKind.Done), "the message that the picture was copied and opened");
+        var note = app.MessageAt()!.Value;
         var shared = File.ReadAllBytes(handedOn);
         Assert.Equal(shared, Clipboard("image/png"));
         var picture = Decoded.From(shared);
         Assert.Equal(0, picture.Count(0, 1700, 1080, 220, Toolbar));
         Assert.True(picture.Count(250, 1722, 150, 150, c => c.g > 180 && c.r < 90) > 3000, "the logo's crest");
-        Assert.Equal(0, MessageNote.In(picture));
+        Assert.Equal(0, MessageNote.In(picture, note));
 
         app.Click("SaveSheet");
         var saved = Decoded.FromFile(WaitForFile(Path.Combine(app.DataDir, "Pictures", "Kelvora"), "Kelvora *.png", "saved picture"));
@@ -91,7 +92,7 @@ public sealed class ShareWindowTests : IDisposable
 
         app.Click("ShareSheet");
         app.WaitForOutput("no program to show it was found (xdg-open exit code 3)", TimeSpan.FromSeconds(15));
-        app.WaitFor(s => MessageNote.Shows(s, MessageKind.Failed), "the message that the picture could not be opened");
+        app.WaitFor(s => MessageNote.Shows(app, s, MessageKind.Failed), "the message that the picture could not be opened");
 
         var data = Path.Combine(app.DataDir, "data");
         Directory.Delete(data, recursive: true);
@@ -99,7 +100,7 @@ public sealed class ShareWindowTests : IDisposable
         app.Click("ShareSheet");
         app.WaitForOutput("the picture was not written", TimeSpan.FromSeconds(15));
         Assert.Contains("[error]", app.Output);
-        app.WaitFor(s => MessageNote.Shows(s, MessageKind.Failed), "the message that the picture was not shared");
+        app.WaitFor(s => MessageNote.Shows(app, s, MessageKind.Failed), "the message that the picture was not shared");
 
         // Still usable: a save goes to the Pictures folder as ever.
         app.Click("SaveSheet");
