@@ -16,21 +16,21 @@ internal sealed class PngRows
     private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
 
     private readonly ReadOnlyMemory<byte> _file;
-    private readonly List<(int Start, int Length)> _data;
+    private readonly int _firstData;
     private readonly int _depth, _colourType, _channels;
     private readonly byte[] _palette = new byte[256 * 4];
     private readonly ushort[]? _transparent;
 
-    private PngRows(ReadOnlyMemory<byte> file, int width, int height, int depth, int colourType, List<(int, int)> data, byte[]? palette, byte[]? transparency)
+    private PngRows(ReadOnlyMemory<byte> file, int width, int height, int depth, int colourType, int firstData, byte[]? palette, byte[]? transparency)
     {
         _file = file;
-        (Width, Height, _depth, _colourType, _data) = (width, height, depth, colourType, data);
+        (Width, Height, _depth, _colourType, _firstData) = (width, height, depth, colourType, firstData);
         _channels = colourType switch { Gray or Palette => 1, GrayAlpha => 2, Rgb => 3, _ => 4 };
         if (colourType == Palette)
         {
             // Entries the palette lacks are opaque black; tRNS gives the first entries their alpha.
             for (int i = 0; i < 256; i++) _palette[i * 4 + 3] = 255;
-            for (int i = 0; i < (palette?.Length ?? 0) / 3; i++) palette.AsSpan(i * 3, 3).CopyTo(_palette.AsSpan(i * 4));
+            for (int i = 0; i < Math.Min((palette?.Length ?? 0) / 3, 256); i++) palette.AsSpan(i * 3, 3).CopyTo(_palette.AsSpan(i * 4));
             for (int i = 0; i < Math.Min(transparency?.Length ?? 0, 256); i++) _palette[i * 4 + 3] = transparency![i];
         }
         else if (transparency is { Length: >= 2 } && colourType is Gray or Rgb)
@@ -52,7 +52,7 @@ internal sealed class PngRows
         int at = 8;
         int width = 0, height = 0, depth = 0, colourType = -1;
         byte[]? palette = null, transparency = null;
-        var data = new List<(int, int)>();
+        int firstData = -1;
         while (at + 8 <= bytes.Length)
         {
             int length = BinaryPrimitives.ReadInt32BigEndian(bytes[at..]);
@@ -69,13 +69,17 @@ internal sealed class PngRows
             }
             else if (type.SequenceEqual("PLTE"u8)) palette = body.ToArray();
             else if (type.SequenceEqual("tRNS"u8)) transparency = body.ToArray();
-            else if (type.SequenceEqual("IDAT"u8)) data.Add((at + 8, available));
-            else if (type.SequenceEqual("IEND"u8)) break;
+            // The image data runs in consecutive IDAT chunks from here; the reader walks them as it goes.
+            else if (type.SequenceEqual("IDAT"u8))
+            {
+                firstData = at;
+                break;
+            }
             if (available < length) break;
             at += 12 + length;
         }
-        if (colourType < 0 || data.Count == 0 || (colourType == Palette && palette is null)) return null;
-        return new PngRows(file, width, height, depth, colourType, data, palette, transparency);
+        if (colourType < 0 || firstData < 0 || (colourType == Palette && palette is null)) return null;
+        return new PngRows(file, width, height, depth, colourType, firstData, palette, transparency);
     }
 
     private static bool Allowed(int colourType, int depth) => colourType switch
@@ -102,7 +106,7 @@ internal sealed class PngRows
             var current = line[1..];
             var previous = new Span<byte>(block + stored + 1, stored);
             var rgba = new Span<byte>(block + stored * 2 + 1, Width * 4);
-            using var inflate = new ZLibStream(new ChunkStream(_file, _data), CompressionMode.Decompress);
+            using var inflate = new ZLibStream(new ChunkStream(_file, _firstData), CompressionMode.Decompress);
             for (int y = 0; y < Height; y++)
             {
                 token.ThrowIfCancellationRequested();
@@ -249,23 +253,30 @@ internal sealed class PngRows
 
     private static byte Premultiply(byte c, byte a) => a == 255 ? c : (byte)((c * a + 127) / 255);
 
-    /// <summary>The IDAT chunks' contents read one after another, as the one zlib stream they make.</summary>
-    private sealed class ChunkStream(ReadOnlyMemory<byte> file, List<(int Start, int Length)> chunks) : Stream
+    /// <summary>
+    /// The IDAT chunks' contents read one after another, as the one zlib stream they make, from
+    /// the chunk at <paramref name="first"/> to the first chunk of another kind or the file's end.
+    /// </summary>
+    private sealed class ChunkStream(ReadOnlyMemory<byte> file, int first) : Stream
     {
-        private int _chunk, _offset;
+        private int _start = first + 8, _end = ChunkEnd(file.Span, first);
+
+        private static int ChunkEnd(ReadOnlySpan<byte> bytes, int at) =>
+            (int)Math.Min(at + 8L + BinaryPrimitives.ReadUInt32BigEndian(bytes[at..]), bytes.Length);
 
         public override int Read(Span<byte> buffer)
         {
-            while (_chunk < chunks.Count && _offset == chunks[_chunk].Length)
+            var bytes = file.Span;
+            while (_start == _end)
             {
-                _chunk++;
-                _offset = 0;
+                // The next chunk, past this one's CRC: more data only if it is another IDAT, whole enough to say so.
+                int next = _end + 4;
+                if (next + 8 > bytes.Length || !bytes.Slice(next + 4, 4).SequenceEqual("IDAT"u8)) return 0;
+                (_start, _end) = (next + 8, ChunkEnd(bytes, next));
             }
-            if (_chunk == chunks.Count) return 0;
-            var (start, length) = chunks[_chunk];
-            int n = Math.Min(buffer.Length, length - _offset);
-            file.Span.Slice(start + _offset, n).CopyTo(buffer);
-            _offset += n;
+            int n = Math.Min(buffer.Length, _end - _start);
+            bytes.Slice(_start, n).CopyTo(buffer);
+            _start += n;
             return n;
         }
 

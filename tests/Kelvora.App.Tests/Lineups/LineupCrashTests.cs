@@ -58,9 +58,10 @@ public class LineupCrashTests
             opened = int.Parse(first.AsSpan(7));
             var until = DateTime.UtcNow + delay;
             // Each change is stamped when it is read, which is no earlier than when it was made.
-            while (DateTime.UtcNow < until)
+            while (DateTime.UtcNow is var now && now < until)
             {
-                var line = await process.StandardOutput.ReadLineAsync().WaitAsync(until - DateTime.UtcNow + TimeSpan.FromMilliseconds(1));
+                // From the moment the loop checked: read afresh, the time left may be gone already.
+                var line = await process.StandardOutput.ReadLineAsync().WaitAsync(until - now);
                 if (line is null) break;
                 if (line.StartsWith("made ", StringComparison.Ordinal)) made.Add((int.Parse(line.AsSpan(5)), DateTime.UtcNow));
             }
