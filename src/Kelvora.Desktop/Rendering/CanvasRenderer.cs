@@ -195,8 +195,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         bool drawingAll = sizeChanging || _drewStraight;
         if (drawingAll != _heapKept) NativeHeap.KeepFreedTop(_heapKept = drawingAll);
         var now = new Shown(scene.Version, CaretVisible(), _runtime.Ui.KeyboardFocus, OverlayVersion(_overlays), OverlayVersion(_windowOverlays), window);
-        // After a swap the back buffer is undefined, but only a frame with something to show need fill it again.
-        bool news = now != _presented || _invalidated || Raylib.IsWindowResized();
+        // The frame after a swap is drawn too: the driver sizes its buffer at a swap, so the frame
+        // that swapped at a new size may have been drawn into the buffer of the old one.
+        bool news = now != _presented || _invalidated || _backBufferUndefined || Raylib.IsWindowResized();
         if (!news && !(_drewStraight && !sizeChanging))
         {
             // Nothing new to show: read the input and leave the window's picture as it is.
