@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Kelvora.Engine.Diagnostics;
 
@@ -337,7 +336,9 @@ public sealed class LineupLibrary
     {
         var taken = SafeNames();
         string id;
-        do id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+        // A file name, not a secret: the cryptographic generator would load the system's TLS
+        // library (four megabytes) at start for it.
+        do id = Random.Shared.GetHexString(12, lowercase: true);
         while (taken.Contains(id + Extension));
         return id;
     }
