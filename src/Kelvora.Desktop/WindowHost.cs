@@ -250,13 +250,14 @@ public sealed class WindowHost : IDisposable
     /// With a new scene on screen, the artwork uploaded ahead, or many new looks painted and
     /// uploaded, the last scene's objects and the artwork's memory copies (the GPU holds them
     /// now) are garbage. Steady frames allocate nothing, so no collection would come by itself:
-    /// one is made here, compacting, so the memory goes back to the system.
+    /// one is made here, compacting, so the memory goes back to the system. Aggressive: a forced
+    /// one keeps the freed space committed for allocations to come, which steady frames never make.
     /// </summary>
     private void ReturnFreedMemory()
     {
         _letGoAtCollection = Texture.BytesLetGo;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     public void Dispose()
