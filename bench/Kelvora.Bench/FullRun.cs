@@ -8,7 +8,8 @@ namespace Kelvora.Bench;
 /// line style and stadium), every formation picked, and the sheet saved. Clicks are real pointer
 /// events (XTEST) at the places the program's test probe names; the formations are picked through
 /// the probe. Prints the process's peak memory (VmHWM) after each step and at the end. Run under
-/// an X display: `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- full-run`.
+/// an X display: `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- full-run [WIDTHxHEIGHT]`
+/// (the window's size, 540x960 unless given; 1152x800 is the wide layout a first start opens on such a screen).
 /// </summary>
 public static class FullRun
 {
@@ -36,7 +37,7 @@ public static class FullRun
     {
         string data = Path.Combine(Path.GetTempPath(), "kelvora-full-run-" + Guid.NewGuid().ToString("N")[..8]);
         using var x = new XClient();
-        using var app = new ProbedApp(x, Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"), data);
+        using var app = new ProbedApp(x, Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"), data, window: args.FirstOrDefault() ?? "540x960");
         try
         {
             app.Step("first frame");
@@ -67,16 +68,53 @@ public static class FullRun
                 app.Step($"{pressed} choices in the {panel}");
             }
             app.Click("Menu4Tab");
-            app.Click("SaveSheet");
-            app.WaitForLine("==Save image path==");
-            app.Frames(30);
+            double before = app.ResidentMb();
+            double highest;
+            using (var watch = new ResidentWatch(app))
+            {
+                app.Click("SaveSheet");
+                app.WaitForLine("==Save image path==");
+                app.Frames(30);
+                highest = watch.Highest;
+            }
             app.Step("saved");
+            Console.WriteLine($"the save: resident {before:0} MiB before it, {highest:0} MiB at most while it ran (+{highest - before:0.0})");
             Console.WriteLine($"peak through the whole run: {app.PeakMb():0} MiB; resident at the end {app.ResidentMb():0} MiB");
             return 0;
         }
         finally
         {
             if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    /// <summary>The program's resident memory read every millisecond on a thread of its own, and the highest reading.</summary>
+    private sealed class ResidentWatch : IDisposable
+    {
+        private readonly Thread _thread;
+        private volatile bool _stop;
+        private double _highest;
+
+        public ResidentWatch(ProbedApp app)
+        {
+            _thread = new Thread(() =>
+            {
+                while (!_stop)
+                {
+                    double now = app.ResidentMb();
+                    if (now > _highest) _highest = now;
+                    Thread.Sleep(1);
+                }
+            });
+            _thread.Start();
+        }
+
+        public double Highest => Volatile.Read(ref _highest);
+
+        public void Dispose()
+        {
+            _stop = true;
+            _thread.Join();
         }
     }
 }

@@ -15,7 +15,8 @@ public sealed class ProbedApp : IDisposable
     private int _asked;
 
     /// <param name="environment">Variables set for the program beside the probe's own.</param>
-    public ProbedApp(XClient x, string dll, string data, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="window">The window's size, as the program's --window option takes it.</param>
+    public ProbedApp(XClient x, string dll, string data, IReadOnlyDictionary<string, string>? environment = null, string window = "540x960")
     {
         _x = x;
         var start = new ProcessStartInfo("dotnet")
@@ -24,7 +25,7 @@ public sealed class ProbedApp : IDisposable
         };
         start.Environment["KELVORA_TEST_PROBE"] = "1";
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
-        foreach (var a in new[] { dll, "--data-dir", data, "--window", "540x960" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--data-dir", data, "--window", window }) start.ArgumentList.Add(a);
         x.Pump();
         x.ForgetFirstDrawn();
         _process = Process.Start(start)!;
