@@ -1,16 +1,16 @@
-using System.Buffers;
 using Kelvora.App.Common;
 using Kelvora.Desktop.Rendering;
 using Kelvora.Engine.Diagnostics;
 using Kelvora.Engine.Graphics;
-using Raylib_cs;
 
 namespace Kelvora.Desktop.Export;
 
 /// <summary>
-/// Pictures of the canvas: the renderer draws the scene at the canvas's own size into an
-/// offscreen target and reads it back top row first (at once, or at the next frame), into a
-/// texture for the preview or, encoded as PNG on a worker, into a file in the data folder.
+/// Pictures of the canvas: the renderer draws the scene at the canvas's own size, a band of
+/// rows at a time, and reads each band back top row first, into a texture's pixels, or straight
+/// into a PNG file's making. A picture taken over frames (the one a save shows and saves) is
+/// kept as its PNG file, its preview as the GPU's half-sized copy; its pixels are decoded from
+/// the file only when something reads them.
 /// </summary>
 public sealed class CanvasCapture : IScreenCapture
 {
@@ -18,11 +18,6 @@ public sealed class CanvasCapture : IScreenCapture
     private readonly string _dataDir;
     private readonly PngEncoder _png;
     private readonly DebugLog _log;
-
-    // The canvas read back for a file, found again on the next capture: the shared pool keeps a
-    // buffer returned on a worker for that worker, so each capture would leave eight megabytes
-    // to the collector.
-    private readonly ArrayPool<byte> _rows = ArrayPool<byte>.Create(64 * 1024 * 1024, maxArraysPerBucket: 2);
 
     public CanvasCapture(CanvasRenderer renderer, string dataDir, PngEncoder png, DebugLog log)
     {
@@ -35,56 +30,68 @@ public sealed class CanvasCapture : IScreenCapture
     private int Width => (int)_renderer.CanvasSize.X;
     private int Height => (int)_renderer.CanvasSize.Y;
 
-    // Shown, if at all, as the reduced preview: the GPU need not hold it whole.
-    private Texture Picture() => new(Width, Height, name: "capture") { Reducible = true };
-
     public Texture ReadCanvas()
     {
-        var texture = Picture();
-        _renderer.DrawCanvas(texture.Pixels);
+        var texture = new Texture(Width, Height, name: "capture");
+        _renderer.DrawCanvas(new IntoPixels(texture.Pixels, Width * 4));
         return texture;
     }
 
     public async Task<Texture> ReadCanvasAsync()
     {
-        var texture = Picture();
-        await _renderer.DrawCanvasLater(texture.Pixels);
+        int width = Width, height = Height;
+        byte[]? file = null;
+        // Shown, if at all, as the reduced preview, whose copy the GPU is given with it.
+        var texture = new Texture(width, height, () => PngEncoder.Decode(file!, width, height), name: "capture") { Reducible = true };
+        file = await Encoded(texture);
+        _png.Remember(texture, file);
         return texture;
     }
 
     public async Task CaptureToFile(string fileName)
     {
         var path = Path.Combine(_dataDir, fileName);
-        int width = Width, height = Height, size = width * height * 4;
-        var rows = _rows.Rent(size);
+        byte[] file;
         try
         {
-            try
-            {
-                await _renderer.DrawCanvasLater(rows.AsMemory(0, size));
-            }
-            catch (Exception e)
-            {
-                // The caller lets the task go: the failure is told here.
-                _log.Error($"the capture {path} could not be drawn: {e.Message}");
-                throw;
-            }
-            await Task.Run(() => Write(path, rows.AsSpan(0, size), width, height));
+            file = await Encoded(preview: null);
         }
-        finally
+        catch (Exception e)
         {
-            _rows.Return(rows);
+            // The caller lets the task go: the failure is told here.
+            _log.Error($"the capture {path} could not be drawn: {e.Message}");
+            throw;
+        }
+        await Task.Run(() => Write(path, file));
+    }
+
+    /// <summary>The canvas as the next frame draws it, as a PNG file: each band is packed as it is read back.</summary>
+    private async Task<byte[]> Encoded(Texture? preview)
+    {
+        using var rows = new EncodedRows(Width, Height);
+        await _renderer.DrawCanvasLater(rows, preview);
+        return await rows.Finish();
+    }
+
+    /// <summary>Rows read straight into a picture's pixels.</summary>
+    private sealed class IntoPixels(byte[] pixels, int stride) : CanvasRenderer.IPictureRows
+    {
+        public bool HasRoom => true;
+
+        public Span<byte> Room(int firstRow, int count) => pixels.AsSpan(firstRow * stride, count * stride);
+
+        public void Read(int firstRow, int count)
+        {
         }
     }
 
-    /// <summary>Encodes the rows into the file, written beside it and renamed: a reader never sees half a file, and a capture of the same name is replaced whole.</summary>
-    private void Write(string path, ReadOnlySpan<byte> rows, int width, int height)
+    /// <summary>Writes the file beside its place and renames it there: a reader never sees half a file, and a capture of the same name is replaced whole.</summary>
+    private void Write(string path, byte[] png)
     {
         var part = path + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
         try
         {
-            using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
-                _png.Encode(rows, width, height, file);
+            File.WriteAllBytes(part, png);
             File.Move(part, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using Kelvora.App.Common;
 using Kelvora.Engine.Graphics;
 using Kelvora.Platform;
@@ -27,38 +28,116 @@ public sealed class PngEncoder : IPngEncoder
     // stream's header and check, the end, and the length, type and check of each chunk.
     private const int ChunkFrame = 12, Fixed = 8 + ChunkFrame + 13 + ChunkFrame + 2 + ChunkFrame + 4 + ChunkFrame;
 
+    // The file last made of a picture read back a band at a time, found again when that picture is saved.
+    private readonly ConditionalWeakTable<Texture, Encoded> _made = new();
+
+    private sealed record Encoded(int Version, byte[] File);
+
     public byte[] Encode(Texture texture)
     {
         if (texture.Format != TextureFormat.Rgba) throw new ArgumentException($"{texture.Name} holds no RGBA pixels", nameof(texture));
-        var packed = Pack(texture.Pixels, texture.Width, texture.Height);
-        // The file's whole size is known once the bands are packed: one array, never grown or copied.
-        int size = Fixed;
-        foreach (var band in packed) size += ChunkFrame + band.Length;
-        var file = new byte[size];
-        using var output = new MemoryStream(file);
-        Write(packed, texture.Width, texture.Height, output);
-        return file;
+        if (_made.TryGetValue(texture, out var made) && made.Version == texture.Version) return made.File;
+        var rows = new Rows(texture.Width, texture.Height);
+        rows.Add(texture.Pixels);
+        return rows.Finish();
     }
 
-    /// <summary>Writes a PNG file of <paramref name="rgba"/> (rows top first, 4 bytes a pixel) to <paramref name="output"/>.</summary>
-    public void Encode(ReadOnlySpan<byte> rgba, int width, int height, Stream output) => Write(Pack(rgba, width, height), width, height, output);
+    /// <summary>Has <see cref="Encode(Texture)"/> give <paramref name="file"/> for <paramref name="texture"/> as it is now, rather than encode it again.</summary>
+    public void Remember(Texture texture, byte[] file) => _made.AddOrUpdate(texture, new Encoded(texture.Version, file));
 
-    private static unsafe Band[] Pack(ReadOnlySpan<byte> rgba, int width, int height)
+    /// <summary>
+    /// A PNG file made a band of rows at a time, top band first: each band is packed as it comes
+    /// (its rows side by side on the cores), so the whole picture need never be in memory at once.
+    /// </summary>
+    public sealed class Rows
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a picture needs a positive size, not {width} x {height}");
-        int stride = width * 4;
-        if (rgba.Length < stride * height)
-            throw new ArgumentException($"{width} x {height} RGBA8 needs {stride * height} bytes, got {rgba.Length}", nameof(rgba));
+        private readonly int _width, _height, _stride;
+        private readonly List<Band> _packed = new();
+        // The last row given, which the next band's first row is filtered against.
+        private readonly byte[] _above;
+        private int _given;
 
-        int bands = Math.Clamp(height / MinBandRows, 1, Environment.ProcessorCount);
-        var packed = new Band[bands];
-        fixed (byte* pixels = rgba)
+        public Rows(int width, int height)
         {
-            var source = (nint)pixels;
+            if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a picture needs a positive size, not {width} x {height}");
+            (_width, _height, _stride) = (width, height, width * 4);
+            _above = new byte[_stride];
+        }
+
+        /// <summary>Packs the next whole rows of the picture.</summary>
+        public void Add(ReadOnlySpan<byte> rgba)
+        {
+            if (rgba.Length % _stride != 0) throw new ArgumentException($"rows of {_width} RGBA8 pixels come {_stride} bytes at a time, not {rgba.Length}", nameof(rgba));
+            int count = rgba.Length / _stride;
+            if (_given + count > _height) throw new ArgumentException($"a picture {_height} rows high has no room for {count} more after {_given}", nameof(rgba));
+            if (count == 0) return;
+            _packed.AddRange(Pack(rgba, _given == 0 ? default : _above, _stride, count, endsPicture: _given + count == _height));
+            rgba[^_stride..].CopyTo(_above);
+            _given += count;
+        }
+
+        /// <summary>The whole file, once every row is given.</summary>
+        public byte[] Finish()
+        {
+            if (_given != _height) throw new InvalidOperationException($"{_given} of the picture's {_height} rows were given");
+            // The file's whole size is known once the bands are packed: one array, never grown or copied.
+            int size = Fixed;
+            foreach (var band in _packed) size += ChunkFrame + band.Length;
+            var file = new byte[size];
+            using var output = new MemoryStream(file);
+            Write(_packed, _width, _height, output);
+            return file;
+        }
+    }
+
+    /// <summary>
+    /// The pixels of a file this encoder made (rows filtered as it filters them), RGBA8, top row
+    /// first: a picture kept as its file gets its pixels back from it.
+    /// </summary>
+    public static byte[] Decode(byte[] file, int width, int height)
+    {
+        int stride = width * 4;
+        using var deflated = new MemoryStream();
+        for (int at = Signature.Length; at + ChunkFrame <= file.Length;)
+        {
+            int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at));
+            if (file.AsSpan(at + 4, 4).SequenceEqual("IDAT"u8)) deflated.Write(file, at + 8, length);
+            at += ChunkFrame + length;
+        }
+        deflated.Position = 0;
+        using var inflate = new ZLibStream(deflated, CompressionMode.Decompress);
+        var pixels = new byte[stride * height];
+        var row = new byte[stride + 1];
+        for (int y = 0; y < height; y++)
+        {
+            inflate.ReadExactly(row);
+            var into = pixels.AsSpan(y * stride, stride);
+            row.AsSpan(1).CopyTo(into);
+            if (row[0] == 2 && y > 0)
+                for (int i = 0; i < stride; i++) into[i] += pixels[(y - 1) * stride + i];
+            else if (row[0] != 0 && row[0] != 2) throw new InvalidDataException($"row {y} uses filter {row[0]}, which this encoder never writes");
+        }
+        return pixels;
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> rows, Up-filtered (the first against <paramref name="above"/>, or
+    /// as it is when that is empty: the picture's top row) and deflated in bands side by side.
+    /// </summary>
+    private static unsafe Band[] Pack(ReadOnlySpan<byte> rgba, ReadOnlySpan<byte> above, int stride, int count, bool endsPicture)
+    {
+        int bands = Math.Clamp(count / MinBandRows, 1, Environment.ProcessorCount);
+        var packed = new Band[bands];
+        fixed (byte* pixels = rgba, first = above)
+        {
+            nint source = (nint)pixels, top = (nint)first;
+            int aboveLength = above.Length;
             Parallel.For(0, bands, b =>
             {
-                int from = height * b / bands, to = height * (b + 1) / bands;
-                packed[b] = Pack(new ReadOnlySpan<byte>((byte*)source, stride * height), stride, from, to, last: b == bands - 1);
+                int from = count * b / bands, to = count * (b + 1) / bands;
+                var rows = new ReadOnlySpan<byte>((byte*)source + (long)from * stride, (to - from) * stride);
+                var over = from == 0 ? new ReadOnlySpan<byte>((byte*)top, aboveLength) : new ReadOnlySpan<byte>((byte*)source + (long)(from - 1) * stride, stride);
+                packed[b] = Pack(rows, over, stride, last: endsPicture && b == bands - 1);
             });
         }
         // Each band's compressor state (about a third of a megabyte) was freed in its worker's own
@@ -67,7 +146,7 @@ public sealed class PngEncoder : IPngEncoder
         return packed;
     }
 
-    private static void Write(Band[] packed, int width, int height, Stream output)
+    private static void Write(List<Band> packed, int width, int height, Stream output)
     {
         output.Write(Signature);
         Span<byte> header = stackalloc byte[13];
@@ -93,20 +172,23 @@ public sealed class PngEncoder : IPngEncoder
 
     private sealed record Band(byte[] Deflated, int Length, uint Crc, uint Adler, long FilteredLength);
 
-    /// <summary>Rows <paramref name="from"/> to <paramref name="to"/>, Up-filtered and deflated; a band other than the last ends on a sync flush, not a final block.</summary>
-    private static Band Pack(ReadOnlySpan<byte> image, int stride, int from, int to, bool last)
+    /// <summary>The rows, Up-filtered (the first against <paramref name="above"/> unless that is empty) and deflated; a band other than the picture's last ends on a sync flush, not a final block.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Band Pack(ReadOnlySpan<byte> rows, ReadOnlySpan<byte> above, int stride, bool last)
     {
+        int count = rows.Length / stride;
         var row = new byte[stride + 1];
         row[0] = 2; // the Up filter: each byte less the one above it
         uint adler = 1;
         // Room for what the sheet packs to, about a sixth of its filtered rows, so the buffer seldom grows.
-        using var deflated = new MemoryStream((to - from) * (stride + 1) / 6);
+        using var deflated = new MemoryStream(count * (stride + 1) / 6);
         var deflate = new DeflateStream(deflated, new ZLibCompressionOptions { CompressionLevel = Level }, leaveOpen: true);
-        for (int y = from; y < to; y++)
+        for (int y = 0; y < count; y++)
         {
-            var current = image.Slice(y * stride, stride);
-            if (y == 0) current.CopyTo(row.AsSpan(1));
-            else Subtract(current, image.Slice((y - 1) * stride, stride), row.AsSpan(1));
+            var current = rows.Slice(y * stride, stride);
+            var over = y == 0 ? above : rows.Slice((y - 1) * stride, stride);
+            if (over.IsEmpty) current.CopyTo(row.AsSpan(1));
+            else Subtract(current, over, row.AsSpan(1));
             adler = Adler(adler, row);
             deflate.Write(row);
         }
@@ -124,9 +206,10 @@ public sealed class PngEncoder : IPngEncoder
         }
         var bytes = deflated.GetBuffer();
         uint crc = Crc(Crc(0xFFFFFFFF, "IDAT"u8), bytes.AsSpan(0, length)) ^ 0xFFFFFFFF;
-        return new Band(bytes, length, crc, adler, (long)(to - from) * (stride + 1));
+        return new Band(bytes, length, crc, adler, (long)count * (stride + 1));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Subtract(ReadOnlySpan<byte> current, ReadOnlySpan<byte> above, Span<byte> into)
     {
         int i = 0;
@@ -139,6 +222,7 @@ public sealed class PngEncoder : IPngEncoder
         for (; i < current.Length; i++) into[i] = (byte)(current[i] - above[i]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static uint Adler(uint adler, ReadOnlySpan<byte> data)
     {
         uint a = adler & 0xFFFF, b = adler >> 16;
@@ -187,6 +271,7 @@ public sealed class PngEncoder : IPngEncoder
         output.Write(word);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (byte value in data) crc = CrcTable[(crc ^ value) & 0xFF] ^ (crc >> 8);

@@ -116,8 +116,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         for (int i = _pictures.Count - 1; i >= 0; i--)
         {
             if (_pictures[i].Drawn) continue;
-            Raylib.UnloadRenderTexture(_pictures[i].Target);
-            _pictures[i].Read.SetException(new InvalidOperationException("the scene changed before its picture was drawn"));
+            _pictures[i].Dispose();
+            _pictures[i].Done.SetException(new InvalidOperationException("the scene changed before its picture was drawn"));
             _pictures.RemoveAt(i);
         }
         _scene = scene;
@@ -474,68 +474,160 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         return (left, top, right - left, bottom - top);
     }
 
+    /// <summary>Where a picture's rows go as they are read back, a band at a time, top band first.</summary>
+    public interface IPictureRows
+    {
+        /// <summary>Whether <see cref="Room"/> would give room now, without waiting.</summary>
+        bool HasRoom { get; }
+
+        /// <summary>Room (waited for, if need be) for <paramref name="count"/> rows from canvas row <paramref name="firstRow"/> on, RGBA8, top row first.</summary>
+        Span<byte> Room(int firstRow, int count);
+
+        /// <summary>The rows room was last given for are read into it.</summary>
+        void Read(int firstRow, int count);
+    }
+
+    // A picture is drawn in this many bands, one after the other through small targets and all
+    // from the same frame's scene: a canvas-sized target would hold as much memory again as the
+    // picture itself. The targets take turns: the frame that draws the picture reads a band back
+    // only when its target is needed again, by when the driver has drawn it, and the bands the
+    // targets still hold are read at the frames after.
+    private const int PictureBands = 6, BandTargets = 4;
+
+    /// <summary>How many bands the frame that draws a picture reads back: the most rows it needs room for at once.</summary>
+    public const int BandsReadWhileDrawing = PictureBands - BandTargets;
+
     /// <summary>
     /// Draws the scene as it is now, overlays included and window-only layers left out, at the
-    /// canvas's own size into an offscreen target, and copies its pixels into
-    /// <paramref name="topFirst"/>: RGBA8, row 0 at the top, the order pictures and PNG files use.
+    /// canvas's own size, band after band, each read back into <paramref name="into"/> (top row
+    /// first, the order pictures and PNG files use).
     /// </summary>
-    public void DrawCanvas(Span<byte> topFirst)
+    public void DrawCanvas(IPictureRows into)
     {
-        var target = CanvasTarget(topFirst.Length);
+        var picture = StartPicture(into, preview: null);
         try
         {
-            DrawCanvasInto(target);
-            ReadPixels(target, topFirst);
+            DrawBands(picture);
+            ReadRemainingBands(picture, waitForRoom: true);
         }
         finally
         {
-            Raylib.UnloadRenderTexture(target);
+            picture.Dispose();
         }
     }
 
     /// <summary>
-    /// The picture <see cref="DrawCanvas"/> takes, spread over frames so that none is long: the
-    /// offscreen target is made now (the software driver takes about a frame's budget for it),
-    /// the scene is drawn into it at the next present, and its pixels are copied into
-    /// <paramref name="topFirst"/> at the present after, by when the driver has long drawn them.
-    /// The task ends once they are copied.
+    /// The picture <see cref="DrawCanvas"/> takes, spread over frames so that none is long: its
+    /// targets are made now (the software driver takes a good part of a frame for them), the
+    /// scene is drawn at the next present, where the bands are read back as the targets are
+    /// needed again, and the last bands at the presents after, as their rows find room. With <paramref name="preview"/>, the GPU also keeps the picture at half its size as
+    /// that texture's copy, so showing it reduced never needs its pixels. The task ends once
+    /// every band is read.
     /// </summary>
-    public Task DrawCanvasLater(Memory<byte> topFirst)
+    public Task DrawCanvasLater(IPictureRows into, Texture? preview = null)
     {
-        var target = CanvasTarget(topFirst.Length);
-        var read = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _pictures.Add(new CanvasPicture(target, topFirst, read) { Frame = _runtime.FrameCount });
-        return read.Task;
+        var picture = StartPicture(into, preview);
+        picture.Frame = _runtime.FrameCount;
+        _pictures.Add(picture);
+        return picture.Done.Task;
     }
 
-    private RenderTexture2D CanvasTarget(int bytes)
+    private CanvasPicture StartPicture(IPictureRows into, Texture? preview)
     {
         if (_scene is null) throw new InvalidOperationException("there is no scene to draw");
         int width = (int)_runtime.CanvasSize.X, height = (int)_runtime.CanvasSize.Y;
-        if (bytes < width * height * 4) throw new ArgumentException($"{width} x {height} RGBA8 needs {width * height * 4} bytes", "topFirst");
-        return ColourTarget.Load(width, height);
+        // Even, so each band halves into whole rows of the preview.
+        int bandRows = Math.Min(height, ((height + PictureBands - 1) / PictureBands + 1) & ~1);
+        int bands = (height + bandRows - 1) / bandRows;
+        bool halved = preview is not null && width % 2 == 0 && height % 2 == 0 && (preview.Width, preview.Height) == (width, height);
+        var targets = new RenderTexture2D[Math.Min(BandTargets, bands)];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            targets[i] = ColourTarget.Load(width, bandRows);
+            if (halved) Raylib.SetTextureFilter(targets[i].Texture, TextureFilter.Bilinear);
+        }
+        var picture = new CanvasPicture(targets, bands, height, into, preview);
+        if (halved)
+        {
+            var half = ColourTarget.Load(width / 2, height / 2);
+            Raylib.SetTextureFilter(half.Texture, TextureFilter.Bilinear);
+            picture.Half = half;
+        }
+        return picture;
     }
 
-    private void DrawCanvasInto(RenderTexture2D target)
+    /// <summary>Draws every band of the picture, reading each back before its target is drawn into again; the last ones stay in their targets.</summary>
+    private void DrawBands(CanvasPicture picture)
     {
-        int width = target.Texture.Width, height = target.Texture.Height;
-        Raylib.BeginTextureMode(target);
-        // Upside down on the GPU, so the rows read back top first and need no flip.
+        for (int band = 0; band < picture.Bands; band++)
+        {
+            if (band >= picture.Targets.Length) ReadBand(picture, band - picture.Targets.Length);
+            DrawBand(picture.TargetOf(band), band * picture.BandRows);
+        }
+    }
+
+    /// <summary>
+    /// Reads the bands still in their targets, in order; unless <paramref name="waitForRoom"/>,
+    /// only while their rows have room at once, leaving the rest for a later frame. Once all are
+    /// read, hands the half-sized copy to the texture cache as the preview's, and says so.
+    /// </summary>
+    private bool ReadRemainingBands(CanvasPicture picture, bool waitForRoom)
+    {
+        for (int band = Math.Max(picture.Unread, picture.Bands - picture.Targets.Length); band < picture.Bands; band++)
+        {
+            if (!waitForRoom && !picture.Into.HasRoom) return false;
+            ReadBand(picture, band);
+        }
+        if (picture.Half is { } half && picture.Preview is { } preview)
+        {
+            // The framebuffer goes; its colour texture stays, as the preview's reduced copy.
+            Rlgl.UnloadFramebuffer(half.Id);
+            picture.Half = null;
+            _textures.Adopt(preview, half.Texture, level: 1);
+        }
+        return true;
+    }
+
+    /// <summary>Draws canvas rows from <paramref name="top"/> into the band's target, upside down so they read back top row first.</summary>
+    private void DrawBand(RenderTexture2D band, int top)
+    {
+        int width = band.Texture.Width, rows = band.Texture.Height;
+        Raylib.BeginTextureMode(band);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, 0, height, 0, 1);
+        Rlgl.Ortho(0, width, top, top + rows, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         // Mirrored, every shape turns the other way round: none may be culled for it.
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(Color.Black);
-        DrawTarget.Current = new DrawTarget(1, 0, 0, height, TopRowFirst: true);
+        DrawTarget.Current = new DrawTarget(1, 0, -top, rows, TopRowFirst: true);
         DrawScene(_scene!, new Camera2D(Vector2.Zero, Vector2.Zero, 0, 1), _runtime.CanvasSize, keptLayers: false);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Takes the pictures asked for in earlier frames a step on: draws them, or copies them out and ends their tasks.</summary>
+    /// <summary>Averages the band's <paramref name="rows"/> two by two into the half-sized copy, where they lie from <paramref name="top"/> / 2.</summary>
+    private static void Halve(RenderTexture2D band, RenderTexture2D half, int top, int rows)
+    {
+        int width = half.Texture.Width, height = half.Texture.Height;
+        Raylib.BeginTextureMode(half);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, 0, height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        // Each pixel is sampled where four of the band's meet: bilinear filtering averages them.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(band.Texture, new Rectangle(0, 0, band.Texture.Width, rows), new Rectangle(0, top / 2, width, rows / 2), Vector2.Zero, 0, Color.White);
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Takes the pictures asked for in earlier frames a step on: draws them, or reads their last bands and ends their tasks.</summary>
     private void TakePictures()
     {
         for (int i = 0; i < _pictures.Count; i++)
@@ -547,30 +639,39 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             {
                 if (!picture.Drawn)
                 {
-                    DrawCanvasInto(picture.Target);
-                    // Handed to the driver now, so it draws while this frame ends.
+                    DrawBands(picture);
+                    // Handed to the driver now, so it draws the last bands while this frame ends.
                     Gl.Flush();
                     picture.Drawn = true;
                     continue;
                 }
-                ReadPixels(picture.Target, picture.Into.Span);
-                picture.Read.SetResult();
+                // Rows that would wait for room stay in their targets until a later frame.
+                if (!ReadRemainingBands(picture, waitForRoom: false)) continue;
+                picture.Done.SetResult();
             }
             catch (Exception e)
             {
-                picture.Read.SetException(e);
+                picture.Done.SetException(e);
             }
             _pictures.RemoveAt(i--);
-            Raylib.UnloadRenderTexture(picture.Target);
+            picture.Dispose();
         }
     }
 
-    /// <summary>The target's pixels straight into <paramref name="into"/>, its bottom row (the picture's top) first.</summary>
-    private static unsafe void ReadPixels(RenderTexture2D target, Span<byte> into)
+    /// <summary>Reads band <paramref name="band"/> back from its target into the picture's rows.</summary>
+    private unsafe void ReadBand(CanvasPicture picture, int band)
     {
+        var target = picture.TargetOf(band);
+        int width = target.Texture.Width, rows = picture.RowsOf(band), top = band * picture.BandRows;
+        var room = picture.Into.Room(top, rows);
+        if (room.Length < width * rows * 4) throw new InvalidOperationException($"{rows} rows of {width} RGBA8 pixels need {width * rows * 4} bytes, not {room.Length}");
         Rlgl.EnableFramebuffer(target.Id);
-        fixed (byte* pixels = into) Gl.ReadPixels(0, 0, target.Texture.Width, target.Texture.Height, pixels);
+        fixed (byte* into = room) Gl.ReadPixels(0, 0, width, rows, into);
         Rlgl.DisableFramebuffer();
+        picture.Into.Read(top, rows);
+        picture.Unread = band + 1;
+        // Drawn by now, the band halves without waiting for the driver.
+        if (picture.Half is { } half) Halve(target, half, top, rows);
     }
 
     /// <summary>Uploads artwork before its first draw (see <see cref="TextureCache.Preload"/>).</summary>
@@ -583,8 +684,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     {
         foreach (var picture in _pictures)
         {
-            Raylib.UnloadRenderTexture(picture.Target);
-            picture.Read.SetCanceled();
+            picture.Dispose();
+            picture.Done.SetCanceled();
         }
         _pictures.Clear();
         foreach (var layer in _layers.Values) layer.Dispose();
@@ -594,12 +695,32 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         _textures.Dispose();
     }
 
-    /// <summary>A picture of the canvas on its way: its target, where its pixels go, and the frame of its last step.</summary>
-    private sealed record CanvasPicture(RenderTexture2D Target, Memory<byte> Into, TaskCompletionSource Read)
+    /// <summary>A picture of the canvas on its way: its bands' targets, its half-sized copy, where its rows go, and the frame of its last step.</summary>
+    private sealed class CanvasPicture(RenderTexture2D[] targets, int bands, int height, IPictureRows into, Texture? preview) : IDisposable
     {
+        public RenderTexture2D[] Targets { get; } = targets;
+        public int Bands { get; } = bands;
+        public int BandRows => Targets[0].Texture.Height;
+        public RenderTexture2D? Half { get; set; }
+        public IPictureRows Into { get; } = into;
+        public Texture? Preview { get; } = preview;
+        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
         public long Frame { get; set; }
-
         public bool Drawn { get; set; }
+        /// <summary>The first band not read back yet.</summary>
+        public int Unread { get; set; }
+
+        public RenderTexture2D TargetOf(int band) => Targets[band % Targets.Length];
+
+        /// <summary>The canvas rows band <paramref name="band"/> holds: the last may hold fewer.</summary>
+        public int RowsOf(int band) => Math.Min(BandRows, height - band * BandRows);
+
+        public void Dispose()
+        {
+            foreach (var target in Targets) Raylib.UnloadRenderTexture(target);
+            if (Half is { } half) Raylib.UnloadRenderTexture(half);
+            Half = null;
+        }
     }
 
     /// <summary>What the window shows: when any of it moves, the window is drawn again.</summary>

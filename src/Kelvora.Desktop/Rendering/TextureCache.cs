@@ -79,6 +79,8 @@ public sealed class TextureCache : IDisposable
                 Unload(entry.Gpu);
                 entry.Gpu = Upload(texture, level);
                 entry.Level = level;
+                // A picture painted again for this upload (a capture drawn whole) lets its pixels go again.
+                texture.ReleasePixels();
             }
             entry.Version = texture.Version;
             return entry;
@@ -96,6 +98,17 @@ public sealed class TextureCache : IDisposable
         if (!_entries.ContainsKey(texture))
             _entries[texture] = new Entry { Gpu = Upload(texture, 0), Version = texture.Version, AwaitsFirstDraw = true };
         texture.ReleasePixels();
+    }
+
+    /// <summary>
+    /// Takes <paramref name="gpu"/>, the reducible <paramref name="texture"/> already reduced
+    /// <paramref name="level"/> times on the GPU (a capture's preview), as its copy, kept until
+    /// its first draw; a draw that needs it larger uploads it from its pixels.
+    /// </summary>
+    public void Adopt(Texture texture, Texture2D gpu, int level)
+    {
+        if (_entries.Remove(texture, out var old)) Unload(old.Gpu);
+        _entries[texture] = new Entry { Gpu = [gpu], Level = level, Version = texture.Version, AwaitsFirstDraw = true };
     }
 
     /// <summary>Frees the copies no draw (nor kept picture) used since the last call: call after each drawn frame. Returns the bytes freed.</summary>

@@ -73,7 +73,7 @@ public sealed class CanvasCaptureTests : IDisposable
     }
 
     [WindowFact]
-    public void A_picture_taken_over_frames_is_drawn_at_one_present_read_back_at_the_next_and_holds_the_canvas_as_drawn()
+    public void A_picture_taken_over_frames_is_drawn_at_one_present_read_back_after_it_and_holds_the_canvas_as_drawn()
     {
         Image? marker = null;
         var host = new TestHost(scene =>
@@ -93,8 +93,12 @@ public sealed class CanvasCaptureTests : IDisposable
         marker!.Tint = new RgbaF(0, 0, 1, 1);
         host.Step();
         Assert.False(reading.IsCompleted, "drawn and read back in one frame");
+        // A later change is not in it: every band is of the scene that present drew.
+        marker.Tint = new RgbaF(1, 0, 0, 1);
+        host.StepUntil(() => reading.IsCompleted, "the picture read back");
+        var picture = reading.Result;
+        marker.Tint = new RgbaF(0, 0, 1, 1);
         host.Step();
-        var picture = reading.Wait(TimeSpan.FromSeconds(5)) ? reading.Result : throw new TimeoutException("the picture was not read back at the present after the drawing");
 
         Assert.Equal(screen.ReadCanvas().Pixels, picture.Pixels);
         Assert.Equal((0, 0, 255, 255), ((int, int, int, int))new Decoded(picture.Width, picture.Height, picture.Pixels).At(540, 940));

@@ -39,9 +39,39 @@ public class PngEncoderTests
         using var strict = SkiaSharp.SKBitmap.Decode(png, new SkiaSharp.SKImageInfo(width, height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
         Assert.NotNull(strict);
         Assert.Equal(texture.Pixels, strict.Bytes);
-        // Sized ahead, the file ends where its last chunk does: the same bytes as a stream gets.
-        using var stream = new MemoryStream();
-        new PngEncoder().Encode(texture.Pixels, width, height, stream);
-        Assert.Equal(stream.ToArray(), png);
+        Assert.Equal(texture.Pixels, PngEncoder.Decode(png, width, height));
+
+        // Given a band at a time, as a capture reads it back: the rows filtered across the bands' edges.
+        var rows = new PngEncoder.Rows(width, height);
+        int stride = width * 4;
+        for (int y = 0, band = 1; y < height; y += band, band = band * 3 + 1)
+            rows.Add(texture.Pixels.AsSpan(y * stride, Math.Min(band, height - y) * stride));
+        var streamed = rows.Finish();
+        using var strictStreamed = SkiaSharp.SKBitmap.Decode(streamed, new SkiaSharp.SKImageInfo(width, height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
+        Assert.Equal(texture.Pixels, strictStreamed.Bytes);
+        Assert.Equal(texture.Pixels, PngEncoder.Decode(streamed, width, height));
+    }
+
+    [Fact]
+    public void A_file_is_made_only_of_every_row_once()
+    {
+        var rows = new PngEncoder.Rows(4, 3);
+        rows.Add(new byte[2 * 16]);
+        Assert.Throws<InvalidOperationException>(() => rows.Finish());
+        Assert.Throws<ArgumentException>(() => rows.Add(new byte[2 * 16]));
+        Assert.Throws<ArgumentException>(() => rows.Add(new byte[15]));
+    }
+
+    [Fact]
+    public void A_remembered_file_is_given_for_its_picture_until_the_picture_changes()
+    {
+        var encoder = new PngEncoder();
+        var picture = new Texture(2, 2);
+        var file = new byte[] { 1, 2, 3 };
+        encoder.Remember(picture, file);
+        Assert.Same(file, encoder.Encode(picture));
+        Assert.NotSame(file, encoder.Encode(new Texture(2, 2)));
+        picture.MarkChanged();
+        Assert.Equal(picture.Pixels, Decoded.From(encoder.Encode(picture)).Rgba);
     }
 }
