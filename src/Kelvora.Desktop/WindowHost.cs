@@ -201,7 +201,7 @@ public sealed class WindowHost : IDisposable
                 sceneAskedAt = null;
                 ReturnFreedMemory();
             }
-            else if (Texture.BytesLetGo - _letGoAtCollection > CollectAfterBytes) ReturnFreedMemory();
+            else if (ArtworkGarbageToCollect(now)) ReturnFreedMemory();
             if (_runtime.Scene != sceneBefore) sceneAskedAt = now;
             if (firstFrame)
             {
@@ -242,9 +242,20 @@ public sealed class WindowHost : IDisposable
         return null;
     }
 
-    // Artwork painted for new looks or thumbnails, then uploaded: this much garbage is collected at once.
+    // Artwork painted for new looks or thumbnails, then uploaded: this much garbage is collected at
+    // once, and any once the looks have stayed put a moment, so none lies about when a picture is taken.
     private const long CollectAfterBytes = 8 << 20;
-    private long _letGoAtCollection;
+    private const double CollectWhenStillFor = 0.5;
+    private long _letGoAtCollection, _letGoSeen;
+    private double _letGoChangedAt;
+
+    private bool ArtworkGarbageToCollect(double now)
+    {
+        long letGo = Texture.BytesLetGo;
+        if (letGo != _letGoSeen) (_letGoSeen, _letGoChangedAt) = (letGo, now);
+        long garbage = letGo - _letGoAtCollection;
+        return garbage > CollectAfterBytes || (garbage > 0 && now - _letGoChangedAt >= CollectWhenStillFor);
+    }
 
     /// <summary>
     /// With a new scene on screen, the artwork uploaded ahead, or many new looks painted and

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Kelvora.Platform.Files;
 
 namespace Kelvora.Desktop.Platform;
@@ -19,7 +20,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool M
         try
         {
             if (!File.Exists(path)) return null;
-            var kept = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllBytes(path));
+            var kept = JsonSerializer.Deserialize(File.ReadAllBytes(path), PlacementJson.Default.WindowPlacement);
             return kept is { Width: >= Smallest and <= Largest, Height: >= Smallest and <= Largest } ? kept : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
@@ -29,5 +30,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool M
     }
 
     /// <summary>Writes the placement whole or not at all; a failure is the caller's to report.</summary>
-    public void Save(string path) => SafeFile.Replace(path, stream => JsonSerializer.Serialize(stream, this));
+    public void Save(string path) => SafeFile.Replace(path, stream => JsonSerializer.Serialize(stream, this, PlacementJson.Default.WindowPlacement));
 }
+
+// Written out ahead: reflection over the record would compile the serializer's generic code at every start.
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class PlacementJson : JsonSerializerContext;
