@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Kelvora.Desktop.Rendering;
+using Kelvora.Platform;
 
 namespace Kelvora.Desktop.Export;
 
@@ -24,6 +25,8 @@ internal sealed unsafe class EncodedRows : CanvasRenderer.IPictureRows, IDisposa
     private static Task? _warmedUp;
     private Task _last;
     private (nint Buffer, int Length) _room;
+    // Every buffer's size: the first band's, the largest.
+    private int _bufferLength;
 
     public EncodedRows(int width, int height)
     {
@@ -47,7 +50,9 @@ internal sealed unsafe class EncodedRows : CanvasRenderer.IPictureRows, IDisposa
     public Span<byte> Room(int firstRow, int count)
     {
         int length = count * _stride;
-        _room = (TakeBuffer(length), length);
+        if (_all.Count == 0) _bufferLength = length;
+        if (length > _bufferLength) throw new ArgumentOutOfRangeException(nameof(count), $"{count} rows are more than the first band's {_bufferLength / _stride}");
+        _room = (TakeBuffer(), length);
         return new Span<byte>((void*)_room.Buffer, length);
     }
 
@@ -71,12 +76,12 @@ internal sealed unsafe class EncodedRows : CanvasRenderer.IPictureRows, IDisposa
         return _png.Finish();
     }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
-    private nint TakeBuffer(int length)
+    private nint TakeBuffer()
     {
         while (_packing.TryPeek(out var oldest) && oldest.Packed.IsCompleted) Reclaim();
         if (_free.Count == 0 && _all.Count < Buffers)
         {
-            _all.Add((nint)NativeMemory.Alloc((nuint)length));
+            _all.Add((nint)NativeMemory.Alloc((nuint)_bufferLength));
             return _all[^1];
         }
         if (_free.Count == 0) Reclaim();
@@ -104,5 +109,7 @@ internal sealed unsafe class EncodedRows : CanvasRenderer.IPictureRows, IDisposa
         }
         foreach (var buffer in _all) NativeMemory.Free((void*)buffer);
         _all.Clear();
+        // Freed into the heap's middle, they would stay mapped until something else trims it.
+        NativeHeap.ReturnFreePages();
     }
 }

@@ -520,9 +520,10 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     /// The picture <see cref="DrawCanvas"/> takes, spread over frames so that none is long: its
     /// targets are made now (the software driver takes a good part of a frame for them), the
     /// scene is drawn at the next present, where the bands are read back as the targets are
-    /// needed again, and the last bands at the presents after, as their rows find room. With <paramref name="preview"/>, the GPU also keeps the picture at half its size as
-    /// that texture's copy, so showing it reduced never needs its pixels. The task ends once
-    /// every band is read.
+    /// needed again, and the last bands at the presents after, as their rows find room. With
+    /// <paramref name="preview"/>, the GPU also keeps the picture at half its size as that
+    /// texture's copy, so showing it reduced never needs its pixels. The task ends once every
+    /// band is read.
     /// </summary>
     public Task DrawCanvasLater(IPictureRows into, Texture? preview = null)
     {
@@ -659,7 +660,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Reads band <paramref name="band"/> back from its target into the picture's rows.</summary>
-    private unsafe void ReadBand(CanvasPicture picture, int band)
+    private static unsafe void ReadBand(CanvasPicture picture, int band)
     {
         var target = picture.TargetOf(band);
         int width = target.Texture.Width, rows = picture.RowsOf(band), top = band * picture.BandRows;
