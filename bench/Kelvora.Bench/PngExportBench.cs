@@ -41,6 +41,7 @@ public unsafe class PngExportBench
     private save _save = null!;
     private Hand _hand = null!;
     private readonly PngEncoder _png = new();
+    private Texture _saved = null!;
     private Texture _picture = null!;
     private GCHandle _pinned;
     private Raylib_cs.Image _image;
@@ -84,7 +85,10 @@ public unsafe class PngExportBench
         for (int i = 0; i < 3; i++) _runtime.RunFrame(Frame);
         _save = _runtime.Scene!.FindComponent<save>()!;
 
-        _picture = SaveCapture();
+        // The save packs its picture as it is read back and keeps the file; the encoder is timed on
+        // the same pixels in a texture of their own, which it has not packed before.
+        _saved = SaveCapture();
+        _picture = new Texture(_saved.Width, _saved.Height, _saved.Pixels.ToArray(), "sheet");
         _pinned = GCHandle.Alloc(_picture.Pixels, GCHandleType.Pinned);
         _image = new Raylib_cs.Image
         {
@@ -143,23 +147,31 @@ public unsafe class PngExportBench
     private void CheckTheBars()
     {
         int raylibSize = RaylibPngExport();
-        var ours = _png.Encode(_picture);
-        Console.WriteLine($"// PNG of the {_picture.Width} x {_picture.Height} sheet: raylib {raylibSize / 1024.0:0.0} KB, Kelvora {ours.Length / 1024.0:0.0} KB ({(double)ours.Length / raylibSize:0.00} x)");
-        if (ours.Length > 1.2 * raylibSize)
-            throw new InvalidOperationException($"Kelvora's PNG is {ours.Length} bytes, over 1.2 x raylib's {raylibSize}");
+        // The file the save writes, packed band by band as the capture was read back, and the encoder's of the whole picture at once.
+        foreach (var (made, ours) in new[] { ("saved", _png.Encode(_saved)), ("encoded", _png.Encode(_picture)) })
+        {
+            Console.WriteLine($"// PNG of the {_picture.Width} x {_picture.Height} sheet: raylib {raylibSize / 1024.0:0.0} KB, Kelvora {made} {ours.Length / 1024.0:0.0} KB ({(double)ours.Length / raylibSize:0.00} x)");
+            if (ours.Length > 1.2 * raylibSize)
+                throw new InvalidOperationException($"Kelvora's {made} PNG is {ours.Length} bytes, over 1.2 x raylib's {raylibSize}");
+            CheckDecodes(made, ours);
+        }
+        for (int i = 3; i < _picture.Pixels.Length; i += 4)
+            if (_picture.Pixels[i] != 255) throw new InvalidOperationException($"pixel {i / 4} of the picture is not opaque (alpha {_picture.Pixels[i]})");
+    }
+
+    private void CheckDecodes(string made, byte[] ours)
+    {
         var decoded = Raylib.LoadImageFromMemory(".png", ours);
         try
         {
             if (decoded.Width != _picture.Width || decoded.Height != _picture.Height || decoded.Format != PixelFormat.UncompressedR8G8B8A8
                 || !new ReadOnlySpan<byte>(decoded.Data, _picture.Pixels.Length).SequenceEqual(_picture.Pixels))
-                throw new InvalidOperationException("Kelvora's PNG does not decode back to the picture pixel for pixel");
+                throw new InvalidOperationException($"Kelvora's {made} PNG does not decode back to the picture pixel for pixel");
         }
         finally
         {
             Raylib.UnloadImage(decoded);
         }
-        for (int i = 3; i < _picture.Pixels.Length; i += 4)
-            if (_picture.Pixels[i] != 255) throw new InvalidOperationException($"pixel {i / 4} of the picture is not opaque (alpha {_picture.Pixels[i]})");
     }
 
     /// <summary>Runs the save's steps as the sheet's own tasks, as its Save button's do.</summary>
