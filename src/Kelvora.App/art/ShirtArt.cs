@@ -9,21 +9,24 @@ namespace Kelvora.App.Art;
 /// </summary>
 public static class ShirtArt
 {
+    // A page of kit buttons shows a dozen shirts at a fifth of their size, and the sheet's cards
+    // a half or less: the host holds each reduced to what it is drawn at (a sixteenth of the
+    // memory on a button), and whole again for a picture that shows it large.
     public const int Size = ShirtShape.Size;
     public const int OutfieldKitCount = 41;
     public const int TeamKitCount = 48;
 
     private static readonly Texture[] Outfield = Painted.List(OutfieldKitCount, Size, Size,
-        n => ShirtPainter.Draw(KitCatalogue.Outfield[n].Style, ShirtShape.For(SleeveCut.Short), $"kit {n}"), n => $"kit {n}");
+        n => ShirtPainter.Draw(KitCatalogue.Outfield[n].Style, ShirtShape.For(SleeveCut.Short), $"kit {n}"), n => $"kit {n}", reducible: true);
 
     private static readonly Texture[] Team = Painted.List(TeamKitCount, Size, Size,
-        k => ShirtPainter.Draw(KitCatalogue.Team[k], ShirtShape.For(SleeveCut.Short), $"team kit {k + 1}"), k => $"team kit {k + 1}");
+        k => ShirtPainter.Draw(KitCatalogue.Team[k], ShirtShape.For(SleeveCut.Short), $"team kit {k + 1}"), k => $"team kit {k + 1}", reducible: true);
 
     private static readonly Texture Goalkeeper = Painted.One(Size, Size,
-        () => ShirtPainter.Draw(KitCatalogue.Goalkeeper, ShirtShape.For(SleeveCut.Long), "goalkeeper kit"), "goalkeeper kit");
+        () => ShirtPainter.Draw(KitCatalogue.Goalkeeper, ShirtShape.For(SleeveCut.Long), "goalkeeper kit"), "goalkeeper kit", reducible: true);
 
     private static readonly Texture Plain = Painted.One(Size, Size,
-        () => ShirtPainter.Draw(KitCatalogue.PlainShirt, ShirtShape.For(SleeveCut.Short), "plain shirt"), "plain shirt");
+        () => ShirtPainter.Draw(KitCatalogue.PlainShirt, ShirtShape.For(SleeveCut.Short), "plain shirt"), "plain shirt", reducible: true);
 
     /// <summary>The flat, evenly lit patch of the chest where the number goes, in texture pixels.</summary>
     public static PixelRect NumberArea => ShirtShape.NumberArea;

@@ -25,8 +25,8 @@ internal sealed class KeptLayer : IDisposable
     /// <summary>The scene's version the picture shows; -1 until it is drawn.</summary>
     public long DrawnVersion { get; private set; } = -1;
 
-    /// <summary>The textures its last drawing used.</summary>
-    public List<Texture> Textures { get; } = new();
+    /// <summary>The texture copies its last drawing used.</summary>
+    public List<TextureCache.Copy> Textures { get; } = new();
 
     public RenderTexture2D Picture => _picture;
 

@@ -10,33 +10,41 @@ namespace Kelvora.Desktop.Rendering;
 /// pixels change, unloaded when no draw uses them. Artwork's memory copy goes once uploaded.
 /// Artwork can be uploaded ahead of its first draw; it stays loaded until that draw. Grey and
 /// coverage textures stay a byte a pixel on the GPU too: a coverage plane is drawn in its ink.
-/// A picture that may be held reduced is uploaded at a half, a quarter... of its size while it
-/// is drawn that small, and again larger once a draw needs more.
+/// A picture that may be held reduced is drawn from a copy at a half, a quarter... of its size,
+/// the smallest that still holds as many pixels as the draw covers: each draw from the copy of
+/// its own size, whatever other sizes were drawn before, so the window shows what a fresh window
+/// of its size shows. A copy no draw needs any longer (the window's size changed, a panel closed,
+/// a saved picture showed it larger) goes at the frame's end like any other.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> _unused = new();
-    private List<Texture>? _recording;
+    /// <summary>One GPU copy: a texture reduced <paramref name="Level"/> times (0 is whole).</summary>
+    public readonly record struct Copy(Texture Texture, int Level);
 
-    /// <summary>Notes every texture drawn from here on in <paramref name="into"/>; null stops.</summary>
-    public void Record(List<Texture>? into) => _recording = into;
+    private readonly Dictionary<Copy, Entry> _entries = new();
+    private readonly List<Copy> _unused = new();
+    // Artwork painted again for an upload this frame: its pixels go at the frame's end, so a
+    // picture drawn at two sizes in one frame is painted once.
+    private readonly List<Texture> _painted = new();
+    private List<Copy>? _recording;
 
-    /// <summary>Counts the textures of a kept picture as drawn this frame, so they stay loaded while it is shown.</summary>
-    public void Touch(List<Texture> drawn)
+    /// <summary>Notes every copy drawn from, from here on, in <paramref name="into"/>; null stops.</summary>
+    public void Record(List<Copy>? into) => _recording = into;
+
+    /// <summary>Counts the copies a kept picture was drawn from as drawn this frame, so they stay loaded while it is shown.</summary>
+    public void Touch(List<Copy> drawn)
     {
-        foreach (var texture in drawn)
-            if (_entries.TryGetValue(texture, out var entry)) entry.UsedThisFrame = true;
+        foreach (var copy in drawn)
+            if (_entries.TryGetValue(copy, out var entry)) entry.UsedThisFrame = true;
     }
 
     /// <summary>Draws the <paramref name="source"/> rectangle of the texture (its pixels) over <paramref name="dest"/>, tinted.</summary>
     public void Draw(Texture texture, Rectangle source, Rectangle dest, Color tint)
     {
-        var entry = Get(texture, Level(texture, dest));
-        var planes = entry.Gpu;
-        if (entry.Level > 0)
+        var (level, planes) = Get(texture, Level(texture, dest));
+        if (level > 0)
         {
-            float f = 1 << entry.Level;
+            float f = 1 << level;
             source = new Rectangle(source.X / f, source.Y / f, source.Width / f, source.Height / f);
         }
         var inks = texture.Format.Inks;
@@ -54,10 +62,12 @@ public sealed class TextureCache : IDisposable
 
     private const int MostHalvings = 4;
 
+    private static bool MayReduce(Texture texture) => texture.Reducible && texture.Format == TextureFormat.Rgba;
+
     /// <summary>How many times a reducible picture can be halved and still hold as many pixels as <paramref name="dest"/> covers on the target.</summary>
     private static int Level(Texture texture, Rectangle dest)
     {
-        if (!texture.Reducible || texture.Format != TextureFormat.Rgba) return 0;
+        if (!MayReduce(texture)) return 0;
         float scale = DrawTarget.Current.Scale;
         float wide = MathF.Abs(dest.Width) * scale, tall = MathF.Abs(dest.Height) * scale;
         int level = 0;
@@ -65,76 +75,112 @@ public sealed class TextureCache : IDisposable
         return level;
     }
 
-    /// <summary>The texture's GPU copies (one, or one for each coverage plane), at <paramref name="level"/> or larger.</summary>
-    private Entry Get(Texture texture, int level)
+    /// <summary>The level and planes (one, or one for each coverage plane) of the copy a draw at <paramref name="level"/> is drawn from, uploaded if need be.</summary>
+    private (int Level, Texture2D[] Gpu) Get(Texture texture, int level)
     {
-        _recording?.Add(texture);
-        if (_entries.TryGetValue(texture, out var entry))
+        var copy = new Copy(texture, level);
+        if (!_entries.TryGetValue(copy, out var entry) && Adopted(texture, level) is { } adopted) (copy, entry) = adopted;
+        _recording?.Add(copy);
+        if (entry is null)
         {
-            entry.UsedThisFrame = true;
-            entry.AwaitsFirstDraw = false;
-            if (entry.Version != texture.Version && entry.Level == 0 && level == 0) Update(entry.Gpu, texture);
-            else if (entry.Version != texture.Version || level < entry.Level)
+            entry = new Entry { Gpu = Upload(texture, level), Version = texture.Version };
+            _entries[copy] = entry;
+            Painted(texture);
+        }
+        else if (entry.Version != texture.Version)
+        {
+            if (copy.Level == 0) Update(entry.Gpu, texture);
+            else
             {
                 Unload(entry.Gpu);
-                entry.Gpu = Upload(texture, level);
-                entry.Level = level;
-                // A picture painted again for this upload (a capture drawn whole) lets its pixels go again.
-                texture.ReleasePixels();
+                entry.Gpu = Upload(texture, copy.Level);
+                Painted(texture);
             }
             entry.Version = texture.Version;
-            return entry;
         }
-        entry = new Entry { Gpu = Upload(texture, level), Level = level, Version = texture.Version, UsedThisFrame = true };
-        _entries[texture] = entry;
-        // The GPU holds artwork now; its painter draws it again should it ever be needed.
-        texture.ReleasePixels();
-        return entry;
+        entry.UsedThisFrame = true;
+        entry.AwaitsFirstDraw = false;
+        return (copy.Level, entry.Gpu);
+    }
+
+    /// <summary>A copy the GPU made itself (a capture's preview) at a finer level than <paramref name="level"/>: drawing from it needs no pixels.</summary>
+    private (Copy, Entry)? Adopted(Texture texture, int level)
+    {
+        for (int finer = level - 1; finer >= 0; finer--)
+            if (_entries.TryGetValue(new Copy(texture, finer), out var entry) && entry.Adopted) return (new Copy(texture, finer), entry);
+        return null;
+    }
+
+    /// <summary>The GPU holds artwork now; its painter draws it again should it ever be needed.</summary>
+    private void Painted(Texture texture)
+    {
+        if (texture.Repaintable) _painted.Add(texture);
     }
 
     /// <summary>Uploads artwork before any draw asks for it, kept until drawn, and lets its memory copy go (as well when a draw uploaded it first).</summary>
     public void Preload(Texture texture)
     {
-        if (!_entries.ContainsKey(texture))
-            _entries[texture] = new Entry { Gpu = Upload(texture, 0), Version = texture.Version, AwaitsFirstDraw = true };
+        // A reducible picture's size on the GPU is the size it is drawn at: it waits, painted, for that draw.
+        if (MayReduce(texture)) return;
+        var copy = new Copy(texture, 0);
+        if (!_entries.ContainsKey(copy))
+            _entries[copy] = new Entry { Gpu = Upload(texture, 0), Version = texture.Version, AwaitsFirstDraw = true };
         texture.ReleasePixels();
     }
 
     /// <summary>
     /// Takes <paramref name="gpu"/>, the reducible <paramref name="texture"/> already reduced
     /// <paramref name="level"/> times on the GPU (a capture's preview), as its copy, kept until
-    /// its first draw; a draw that needs it larger uploads it from its pixels.
+    /// its first draw and drawn from for every draw as small or smaller; a draw that needs it
+    /// larger uploads it from its pixels.
     /// </summary>
     public void Adopt(Texture texture, Texture2D gpu, int level)
     {
-        if (_entries.Remove(texture, out var old)) Unload(old.Gpu);
-        _entries[texture] = new Entry { Gpu = [gpu], Level = level, Version = texture.Version, AwaitsFirstDraw = true };
+        var copy = new Copy(texture, level);
+        if (_entries.Remove(copy, out var old)) Unload(old.Gpu);
+        _entries[copy] = new Entry { Gpu = [gpu], Version = texture.Version, AwaitsFirstDraw = true, Adopted = true };
     }
 
-    /// <summary>Frees the copies no draw (nor kept picture) used since the last call: call after each drawn frame. Returns the bytes freed.</summary>
+    /// <summary>
+    /// Frees the copies no draw (nor kept picture) used since the last call, and lets go of the
+    /// pixels of artwork uploaded meanwhile: call after each drawn frame. Returns the bytes freed.
+    /// </summary>
     public long ReleaseUnused()
     {
         _unused.Clear();
-        foreach (var (texture, entry) in _entries)
+        foreach (var (copy, entry) in _entries)
         {
-            if (!entry.UsedThisFrame && !entry.AwaitsFirstDraw) _unused.Add(texture);
+            if (!entry.UsedThisFrame && !entry.AwaitsFirstDraw) _unused.Add(copy);
             entry.UsedThisFrame = false;
         }
         long freed = 0;
-        foreach (var texture in _unused)
+        foreach (var copy in _unused)
         {
-            var entry = _entries[texture];
-            freed += (long)(texture.Width >> entry.Level) * (texture.Height >> entry.Level) * (entry.Level > 0 ? 4 : texture.Format.BytesPerPixel);
-            Unload(entry.Gpu);
-            _entries.Remove(texture);
+            freed += Bytes(copy);
+            Unload(_entries[copy].Gpu);
+            _entries.Remove(copy);
         }
+        foreach (var texture in _painted) texture.ReleasePixels();
+        _painted.Clear();
         return freed;
     }
+
+    private static long Bytes(Copy copy)
+    {
+        var (texture, level) = copy;
+        return level == 0 ? (long)texture.Width * texture.Height * texture.Format.BytesPerPixel
+            : (long)Math.Max(1, texture.Width >> level) * Math.Max(1, texture.Height >> level) * 4;
+    }
+
+    /// <summary>The levels <paramref name="texture"/> is held at on the GPU now, finest first.</summary>
+    internal int[] LevelsHeld(Texture texture) =>
+        _entries.Keys.Where(copy => copy.Texture == texture).Select(copy => copy.Level).Order().ToArray();
 
     public void Dispose()
     {
         foreach (var entry in _entries.Values) Unload(entry.Gpu);
         _entries.Clear();
+        _painted.Clear();
     }
 
     private static void Unload(Texture2D[] planes)
@@ -233,9 +279,9 @@ public sealed class TextureCache : IDisposable
     private sealed class Entry
     {
         public Texture2D[] Gpu = [];
-        public int Level;
         public int Version;
         public bool UsedThisFrame;
         public bool AwaitsFirstDraw;
+        public bool Adopted;
     }
 }

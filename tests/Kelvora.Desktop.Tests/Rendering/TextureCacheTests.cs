@@ -6,6 +6,8 @@ using Kelvora.Desktop.Text;
 using Kelvora.Engine.Graphics;
 using Kelvora.Engine.Widgets;
 using Kelvora.Testing;
+using Raylib_cs;
+using Image = Kelvora.Engine.Widgets.Image;
 
 namespace Kelvora.Desktop.Tests.Rendering;
 
@@ -127,5 +129,61 @@ public sealed class TextureCacheTests : IDisposable
             for (int x = 0; x < side; x += 3)
                 Assert.Equal(((byte)x, (byte)y, (byte)128, (byte)255), whole.At(100 + x, 100 + y));
         Assert.Empty(host.Errors);
+    }
+
+    [WindowFact]
+    public void A_reducible_picture_is_held_at_just_the_sizes_drawn_since_the_last_frame_and_painted_once_a_frame_for_them()
+    {
+        const int side = 256;
+        var pixels = new byte[side * side * 4];
+        Array.Fill(pixels, (byte)200);
+        int paints = 0;
+        var shirt = new Texture(side, side, () => { paints++; return (byte[])pixels.Clone(); }, "shirt") { Reducible = true };
+        using var cache = new TextureCache();
+        var kept = new List<TextureCache.Copy>();
+
+        void Draw(float size, float scale = 1)
+        {
+            DrawTarget.Current = new DrawTarget(scale, 0, 0, 64, TopRowFirst: false);
+            cache.Draw(shirt, new Rectangle(0, 0, side, side), new Rectangle(0, 0, size, size), Color.White);
+        }
+
+        // What each frame draws, the levels held after it (each a halving), and how often the shirt was painted for it.
+        var frames = new (string What, Action Drawing, int[] Held, int Paints)[]
+        {
+            ("a quarter of its size", () => Draw(64), [2], 1),
+            ("whole", () => Draw(side), [0], 1),
+            ("at both sizes", () => { Draw(64); Draw(side); }, [0, 2], 1),
+            ("a quarter again", () => Draw(64), [2], 0),
+            // A saved picture draws at the canvas's own pixels, the window at a quarter of them.
+            ("whole for a picture and at the window's quarter", () => { Draw(side, scale: 1); Draw(side, scale: 0.25f); }, [0, 2], 1),
+            ("into a kept picture at half its size", () => { cache.Record(kept); Draw(128); cache.Record(null); }, [1], 1),
+            ("its kept picture shown, nothing drawn", () => cache.Touch(kept), [1], 0),
+            ("nothing", () => { }, [], 0),
+            ("at three sizes, none held", () => { Draw(side); Draw(128); Draw(32); }, [0, 1, 3], 1),
+        };
+        foreach (var (what, drawing, held, expectedPaints) in frames)
+        {
+            paints = 0;
+            Raylib.BeginDrawing();
+            drawing();
+            Raylib.EndDrawing();
+            cache.ReleaseUnused();
+            Assert.True(held.SequenceEqual(cache.LevelsHeld(shirt)), $"drawn {what}: held at [{string.Join(", ", cache.LevelsHeld(shirt))}], not [{string.Join(", ", held)}]");
+            Assert.True(paints == expectedPaints, $"drawn {what}: painted {paints} times, not {expectedPaints}");
+            Assert.False(shirt.IsPainted, $"drawn {what}: its pixels are still held after the frame");
+        }
+
+        // A capture's preview, reduced by the GPU itself: smaller draws are drawn from it, with no pixels read.
+        var capture = new Texture(side, side, () => throw new InvalidOperationException("the preview's pixels were read"), "capture") { Reducible = true };
+        var halved = Raylib.GenImageColor(side / 2, side / 2, Color.Red);
+        cache.Adopt(capture, Raylib.LoadTextureFromImage(halved), level: 1);
+        Raylib.UnloadImage(halved);
+        Raylib.BeginDrawing();
+        DrawTarget.Current = new DrawTarget(1, 0, 0, 64, TopRowFirst: false);
+        cache.Draw(capture, new Rectangle(0, 0, side, side), new Rectangle(0, 0, 64, 64), Color.White);
+        Raylib.EndDrawing();
+        cache.ReleaseUnused();
+        Assert.Equal([1], cache.LevelsHeld(capture));
     }
 }
