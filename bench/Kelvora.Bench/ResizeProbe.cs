@@ -11,7 +11,8 @@ namespace Kelvora.Bench;
 /// each layout. Then it drags the window's corner between the two layouts, a new size every
 /// 16 ms, and times the gaps between the frames shown meanwhile; last, the same resizes after
 /// pauses of random length, so that some come while the window settles. Run under an X display:
-/// `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- resize 20`.
+/// `xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Kelvora.Bench -- resize 20`;
+/// `resize 20 kits` does the same with the team kits page open, its page of shirts drawn at each size.
 /// </summary>
 public static class ResizeProbe
 {
@@ -26,6 +27,7 @@ public static class ResizeProbe
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 20;
+        bool kits = args.Length > 1 && args[1] == "kits";
         string data = Path.Combine(Path.GetTempPath(), "kelvora-resize-" + Guid.NewGuid().ToString("N")[..8]);
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kelvora.dll"), "--data-dir", data, "--window", "600x1000" }) start.ArgumentList.Add(a);
@@ -39,13 +41,17 @@ public static class ResizeProbe
             Thread.Sleep(1000);
             var origin = x.Origin(window);
             // Play, in the middle of the menu at 600 x 1000.
-            x.MovePointer(origin.X + 300, origin.Y + 620);
-            Thread.Sleep(80);
-            x.Button(down: true);
-            Thread.Sleep(80);
-            x.Button(down: false);
+            Click(x, origin.X + 300, origin.Y + 620);
             WindowProbe.WaitForLine(lines, "scene 'TeamSheet' shown", p);
             Thread.Sleep(1500);
+            if (kits)
+            {
+                // The toolbar's Style tab, then Team kits.
+                Click(x, origin.X + 161, origin.Y + 909);
+                Thread.Sleep(300);
+                Click(x, origin.X + 180, origin.Y + 963);
+                Thread.Sleep(1000);
+            }
             // The pointer off the window, so no hover redraws mix in.
             x.MovePointer(1270, 1010);
             Thread.Sleep(300);
@@ -104,6 +110,15 @@ public static class ResizeProbe
             p.WaitForExit();
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
+    }
+
+    private static void Click(XClient x, int screenX, int screenY)
+    {
+        x.MovePointer(screenX, screenY);
+        Thread.Sleep(80);
+        x.Button(down: true);
+        Thread.Sleep(80);
+        x.Button(down: false);
     }
 
     private static nint FirstWindow(XClient x, Process p)
