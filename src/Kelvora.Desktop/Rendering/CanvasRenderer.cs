@@ -216,6 +216,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float pixelsPerWindowPixel = window.X > 0 ? pixelWidth / window.X : 1;
         var target = new DrawTarget(view.Scale * pixelsPerWindowPixel, view.Offset.X * pixelsPerWindowPixel, view.Offset.Y * pixelsPerWindowPixel, pixelHeight, TopRowFirst: false);
         var camera = view.Camera(pixelsPerWindowPixel);
+        _textures.DrawingAt(target.Scale);
         bool resized = (pixelWidth, pixelHeight) != _swappedSize;
         bool whole = _invalidated || _backBufferUndefined || resized || _subBuffer is null || now.Window != _presented.Window || now.KeyboardFocus != _presented.KeyboardFocus
             || now.CaretOn != _presented.CaretOn || now.OverlayVersion != _presented.OverlayVersion

@@ -26,7 +26,9 @@ public sealed class TextureCache : IDisposable
     // Artwork painted again for an upload this frame: its pixels go at the frame's end, so a
     // picture drawn at two sizes in one frame is painted once.
     private readonly List<Texture> _painted = new();
+    private readonly List<Copy> _ahead = new();
     private List<Copy>? _recording;
+    private float _windowScale;
 
     /// <summary>Notes every copy drawn from, from here on, in <paramref name="into"/>; null stops.</summary>
     public void Record(List<Copy>? into) => _recording = into;
@@ -41,7 +43,9 @@ public sealed class TextureCache : IDisposable
     /// <summary>Draws the <paramref name="source"/> rectangle of the texture (its pixels) over <paramref name="dest"/>, tinted.</summary>
     public void Draw(Texture texture, Rectangle source, Rectangle dest, Color tint)
     {
-        var (level, planes) = Get(texture, Level(texture, dest));
+        float scale = DrawTarget.Current.Scale;
+        var size = new Vector2(MathF.Abs(dest.Width), MathF.Abs(dest.Height));
+        var (level, planes) = Get(texture, Level(texture, size, scale), size);
         if (level > 0)
         {
             float f = 1 << level;
@@ -64,19 +68,18 @@ public sealed class TextureCache : IDisposable
 
     private static bool MayReduce(Texture texture) => texture.Reducible && texture.Format == TextureFormat.Rgba;
 
-    /// <summary>How many times a reducible picture can be halved and still hold as many pixels as <paramref name="dest"/> covers on the target.</summary>
-    private static int Level(Texture texture, Rectangle dest)
+    /// <summary>How many times a reducible picture can be halved and still hold as many pixels as a draw <paramref name="size"/> canvas pixels large covers on a target at <paramref name="scale"/>.</summary>
+    private static int Level(Texture texture, Vector2 size, float scale)
     {
         if (!MayReduce(texture)) return 0;
-        float scale = DrawTarget.Current.Scale;
-        float wide = MathF.Abs(dest.Width) * scale, tall = MathF.Abs(dest.Height) * scale;
+        float wide = size.X * scale, tall = size.Y * scale;
         int level = 0;
         while (level < MostHalvings && texture.Width >> (level + 1) >= wide && texture.Height >> (level + 1) >= tall) level++;
         return level;
     }
 
     /// <summary>The level and planes (one, or one for each coverage plane) of the copy a draw at <paramref name="level"/> is drawn from, uploaded if need be.</summary>
-    private (int Level, Texture2D[] Gpu) Get(Texture texture, int level)
+    private (int Level, Texture2D[] Gpu) Get(Texture texture, int level, Vector2 size)
     {
         var copy = new Copy(texture, level);
         if (!_entries.TryGetValue(copy, out var entry) && Adopted(texture, level) is { } adopted) (copy, entry) = adopted;
@@ -100,7 +103,55 @@ public sealed class TextureCache : IDisposable
         }
         entry.UsedThisFrame = true;
         entry.AwaitsFirstDraw = false;
+        entry.DrawnSize = size;
         return (copy.Level, entry.Gpu);
+    }
+
+    /// <summary>
+    /// Says the window's frame is drawn at <paramref name="scale"/> target pixels a canvas pixel.
+    /// At a new scale (the window's size changed) the pictures shown are drawn at new sizes, many
+    /// from copies not held yet: those copies, judged by the size each picture was last drawn at,
+    /// are painted and reduced all at once on every core, and uploaded, rather than one by one as
+    /// each is drawn. One the frame does not draw after all goes at its end.
+    /// </summary>
+    public void DrawingAt(float scale)
+    {
+        if (scale == _windowScale) return;
+        _windowScale = scale;
+        _ahead.Clear();
+        foreach (var (copy, entry) in _entries)
+        {
+            if (!MayReduce(copy.Texture) || entry.Adopted) continue;
+            var wanted = new Copy(copy.Texture, Level(copy.Texture, entry.DrawnSize, scale));
+            if (!_entries.ContainsKey(wanted) && !_ahead.Contains(wanted)) _ahead.Add(wanted);
+        }
+        // A single copy is made as fast when it is drawn.
+        if (_ahead.Count > 1) MakeAhead();
+    }
+
+    private unsafe void MakeAhead()
+    {
+        var halved = new nint[_ahead.Count];
+        try
+        {
+            Parallel.For(0, _ahead.Count, i =>
+            {
+                var (texture, level) = _ahead[i];
+                if (level > 0) halved[i] = (nint)Halved(texture, level);
+                else _ = texture.Pixels;
+            });
+            for (int i = 0; i < _ahead.Count; i++)
+            {
+                var (texture, level) = _ahead[i];
+                var gpu = level > 0 ? [LoadHalved((byte*)halved[i], texture, level)] : Upload(texture, 0);
+                _entries[_ahead[i]] = new Entry { Gpu = gpu, Version = texture.Version };
+                Painted(texture);
+            }
+        }
+        finally
+        {
+            foreach (var small in halved) NativeMemory.Free((void*)small);
+        }
     }
 
     /// <summary>A copy the GPU made itself (a capture's preview) at a finer level than <paramref name="level"/>: drawing from it needs no pixels.</summary>
@@ -224,45 +275,60 @@ public sealed class TextureCache : IDisposable
         return planes;
     }
 
-    /// <summary>An RGBA picture averaged down by 2^<paramref name="level"/> in each direction (alpha-weighted, so clear pixels lend no colour) and uploaded.</summary>
+    /// <summary>An RGBA picture averaged down by 2^<paramref name="level"/> in each direction and uploaded.</summary>
     private static unsafe Texture2D UploadHalved(Texture texture, int level)
     {
-        int step = 1 << level, width = Math.Max(1, texture.Width >> level), height = Math.Max(1, texture.Height >> level);
-        // Off the collected heap, and back to the system as soon as it is uploaded.
-        byte* small = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
+        byte* small = Halved(texture, level);
         try
         {
-            var pixels = texture.Pixels;
-            int stride = texture.Width * 4;
-            for (int y = 0; y < height; y++)
-                for (int x = 0; x < width; x++)
-                {
-                    long r = 0, g = 0, b = 0, a = 0;
-                    for (int sy = y * step; sy < (y + 1) * step; sy++)
-                        for (int i = sy * stride + x * step * 4, end = i + step * 4; i < end; i += 4)
-                        {
-                            int alpha = pixels[i + 3];
-                            r += pixels[i] * alpha;
-                            g += pixels[i + 1] * alpha;
-                            b += pixels[i + 2] * alpha;
-                            a += alpha;
-                        }
-                    byte* o = small + (y * width + x) * 4;
-                    int n = step * step;
-                    o[0] = a == 0 ? (byte)0 : (byte)(r / a);
-                    o[1] = a == 0 ? (byte)0 : (byte)(g / a);
-                    o[2] = a == 0 ? (byte)0 : (byte)(b / a);
-                    o[3] = (byte)((a + n / 2) / n);
-                }
-            var image = new Image { Data = small, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var gpu = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-            return gpu;
+            return LoadHalved(small, texture, level);
         }
         finally
         {
             NativeMemory.Free(small);
         }
+    }
+
+    /// <summary>
+    /// An RGBA picture averaged down by 2^<paramref name="level"/> in each direction (alpha-weighted,
+    /// so clear pixels lend no colour), off the collected heap: the caller frees it once uploaded.
+    /// Safe on any thread.
+    /// </summary>
+    private static unsafe byte* Halved(Texture texture, int level)
+    {
+        int step = 1 << level, width = Math.Max(1, texture.Width >> level), height = Math.Max(1, texture.Height >> level);
+        var pixels = texture.Pixels;
+        byte* small = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
+        int stride = texture.Width * 4;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                long r = 0, g = 0, b = 0, a = 0;
+                for (int sy = y * step; sy < (y + 1) * step; sy++)
+                    for (int i = sy * stride + x * step * 4, end = i + step * 4; i < end; i += 4)
+                    {
+                        int alpha = pixels[i + 3];
+                        r += pixels[i] * alpha;
+                        g += pixels[i + 1] * alpha;
+                        b += pixels[i + 2] * alpha;
+                        a += alpha;
+                    }
+                byte* o = small + (y * width + x) * 4;
+                int n = step * step;
+                o[0] = a == 0 ? (byte)0 : (byte)(r / a);
+                o[1] = a == 0 ? (byte)0 : (byte)(g / a);
+                o[2] = a == 0 ? (byte)0 : (byte)(b / a);
+                o[3] = (byte)((a + n / 2) / n);
+            }
+        return small;
+    }
+
+    private static unsafe Texture2D LoadHalved(byte* small, Texture texture, int level)
+    {
+        var image = new Image { Data = small, Width = Math.Max(1, texture.Width >> level), Height = Math.Max(1, texture.Height >> level), Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        return gpu;
     }
 
     private static unsafe void Update(Texture2D[] planes, Texture texture)
@@ -283,5 +349,7 @@ public sealed class TextureCache : IDisposable
         public bool UsedThisFrame;
         public bool AwaitsFirstDraw;
         public bool Adopted;
+        // The size, in canvas pixels, of the last draw from it.
+        public Vector2 DrawnSize;
     }
 }

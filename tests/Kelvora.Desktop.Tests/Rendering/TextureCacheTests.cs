@@ -186,4 +186,49 @@ public sealed class TextureCacheTests : IDisposable
         cache.ReleaseUnused();
         Assert.Equal([1], cache.LevelsHeld(capture));
     }
+
+    [WindowFact]
+    public void At_a_new_window_scale_the_copies_its_pictures_need_are_made_ahead_and_those_not_drawn_go_at_the_frames_end()
+    {
+        const int side = 256;
+        int paints = 0;
+        var shirts = Enumerable.Range(0, 3).Select(i => new Texture(side, side, () =>
+        {
+            Interlocked.Increment(ref paints);
+            var pixels = new byte[side * side * 4];
+            Array.Fill(pixels, (byte)(60 * i + 50));
+            return pixels;
+        }, $"shirt {i}") { Reducible = true }).ToArray();
+        using var cache = new TextureCache();
+
+        void Frame(float scale, bool draw)
+        {
+            Raylib.BeginDrawing();
+            cache.DrawingAt(scale);
+            DrawTarget.Current = new DrawTarget(scale, 0, 0, 64, TopRowFirst: false);
+            if (draw)
+                foreach (var shirt in shirts) cache.Draw(shirt, new Rectangle(0, 0, side, side), new Rectangle(0, 0, 64, 64), Color.White);
+            Raylib.EndDrawing();
+        }
+
+        Frame(1, draw: true);
+        cache.ReleaseUnused();
+        paints = 0;
+        // Twice the scale: a copy of half the size, made for each before any is drawn, each shirt painted once.
+        Frame(2, draw: false);
+        Assert.All(shirts, shirt => Assert.Equal([1, 2], cache.LevelsHeld(shirt)));
+        Assert.Equal(shirts.Length, paints);
+        Raylib.BeginDrawing();
+        foreach (var shirt in shirts) cache.Draw(shirt, new Rectangle(0, 0, side, side), new Rectangle(0, 0, 64, 64), Color.White);
+        Raylib.EndDrawing();
+        cache.ReleaseUnused();
+        Assert.All(shirts, shirt => Assert.Equal([1], cache.LevelsHeld(shirt)));
+        Assert.Equal(shirts.Length, paints);
+        Assert.All(shirts, shirt => Assert.False(shirt.IsPainted));
+
+        // Made ahead for a frame that then draws none of them: gone with the frame.
+        Frame(4, draw: false);
+        cache.ReleaseUnused();
+        Assert.All(shirts, shirt => Assert.Empty(cache.LevelsHeld(shirt)));
+    }
 }
