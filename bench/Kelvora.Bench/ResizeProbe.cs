@@ -41,15 +41,15 @@ public static class ResizeProbe
             Thread.Sleep(1000);
             var origin = x.Origin(window);
             // Play, in the middle of the menu at 600 x 1000.
-            Click(x, origin.X + 300, origin.Y + 620);
+            WindowProbe.Click(x, origin.X + 300, origin.Y + 620);
             WindowProbe.WaitForLine(lines, "scene 'TeamSheet' shown", p);
             Thread.Sleep(1500);
             if (kits)
             {
                 // The toolbar's Style tab, then Team kits.
-                Click(x, origin.X + 161, origin.Y + 909);
+                WindowProbe.Click(x, origin.X + 161, origin.Y + 909);
                 Thread.Sleep(300);
-                Click(x, origin.X + 180, origin.Y + 963);
+                WindowProbe.Click(x, origin.X + 180, origin.Y + 963);
                 Thread.Sleep(1000);
             }
             // The pointer off the window, so no hover redraws mix in.
@@ -110,15 +110,6 @@ public static class ResizeProbe
             p.WaitForExit();
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
-    }
-
-    private static void Click(XClient x, int screenX, int screenY)
-    {
-        x.MovePointer(screenX, screenY);
-        Thread.Sleep(80);
-        x.Button(down: true);
-        Thread.Sleep(80);
-        x.Button(down: false);
     }
 
     private static nint FirstWindow(XClient x, Process p)
