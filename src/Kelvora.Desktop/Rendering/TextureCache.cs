@@ -7,9 +7,10 @@ namespace Kelvora.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded on first draw, uploaded again when the
-/// pixels change, unloaded when no draw uses them. Artwork's memory copy goes once uploaded.
-/// Artwork can be uploaded ahead of its first draw; it stays loaded until that draw. Grey and
-/// coverage textures stay a byte a pixel on the GPU too: a coverage plane is drawn in its ink.
+/// pixels change, unloaded when no draw uses them. Artwork's memory copy goes at the end of the
+/// frame that uploaded it. Artwork can be uploaded ahead of its first draw; it stays loaded
+/// until that draw. Grey and coverage textures stay a byte a pixel on the GPU too: a coverage
+/// plane is drawn in its ink.
 /// A picture that may be held reduced is drawn from a copy at a half, a quarter... of its size,
 /// the smallest that still holds as many pixels as the draw covers: each draw from the copy of
 /// its own size, whatever other sizes were drawn before, so the window shows what a fresh window
