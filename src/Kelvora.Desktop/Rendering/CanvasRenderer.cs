@@ -152,6 +152,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
                     // A kept layer drawn straight after it goes into the same picture: one picture
                     // less to lay over every part of the window drawn again.
                     Joined = joined,
+                    First = i,
                     End = _subtreeEnd[joined is null ? i : IndexOf(order, joined)],
                 };
             }
@@ -247,12 +248,11 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
                 continue;
             }
             // Where its widgets are now, and what of them changed since its picture was drawn.
-            int first = IndexOf(order, layer.Root);
             bool changed = layer.Changed(scene);
             _layerDirty.Clear();
             if (changed)
             {
-                Changed(layer.Widgets, order, first, layer.End, layer.DrawnVersion, skipLayers: false, _layerDirty);
+                Changed(layer.Widgets, order, layer.First, layer.End, layer.DrawnVersion, skipLayers: false, _layerDirty);
                 layer.Measure();
             }
             // The window pixels its picture must hold: round every widget it draws.
@@ -274,13 +274,13 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             redrawn |= needsWhole;
             if (needsWhole)
             {
-                DrawLayer(scene, layer, first, target, camera, rect, null);
+                DrawLayer(scene, layer, target, camera, rect, null);
                 whole = true;
             }
             else if (_layerDirty.Bounds is { } dirty)
             {
                 // A label's new text (the countdown's, say): the layer's picture is drawn again there only.
-                DrawLayer(scene, layer, first, target, camera, rect, ToPixels(dirty, target, pixelWidth, pixelHeight));
+                DrawLayer(scene, layer, target, camera, rect, ToPixels(dirty, target, pixelWidth, pixelHeight));
                 _dirty.Add(dirty);
             }
             else
@@ -800,7 +800,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     /// Draws the layer's picture again at <paramref name="rect"/>, where it lies in the window, or
     /// only its part <paramref name="limit"/> (window pixels, top-left origin).
     /// </summary>
-    private void DrawLayer(Scene scene, KeptLayer layer, int first, DrawTarget target, Camera2D camera, (int X, int Y, int Width, int Height) rect, (int X, int Y, int Width, int Height)? limit)
+    private void DrawLayer(Scene scene, KeptLayer layer, DrawTarget target, Camera2D camera, (int X, int Y, int Width, int Height) rect, (int X, int Y, int Width, int Height)? limit)
     {
         // The window's own mapping, moved by whole pixels so that the picture's corner is the window's pixel it lies on.
         DrawTarget.Current = target with { OffsetX = target.OffsetX - rect.X, OffsetY = target.OffsetY - rect.Y, TopRowFirst = false, PixelHeight = rect.Height };
@@ -808,7 +808,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Raylib.BeginMode2D(camera with { Offset = camera.Offset - new Vector2(rect.X, rect.Y) });
         CanvasBlend.Begin();
         _textures.Record(layer.Textures);
-        DrawSubtree(scene.TreeOrder, first, layer.End);
+        DrawSubtree(scene.TreeOrder, layer.First, layer.End);
         _textures.Record(null);
         Raylib.EndBlendMode();
         Raylib.EndMode2D();

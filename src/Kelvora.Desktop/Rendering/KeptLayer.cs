@@ -21,6 +21,9 @@ internal sealed class KeptLayer : IDisposable
     /// <summary>The root of the kept layer drawn into the same picture after this one's, with nothing drawn between them; null for none.</summary>
     public SceneObject? Joined { get; init; }
 
+    /// <summary>Where its root is in the scene's draw order.</summary>
+    public int First { get; init; }
+
     /// <summary>Just past the last object the picture holds, in the scene's draw order.</summary>
     public int End { get; init; }
 
