@@ -212,21 +212,22 @@ public sealed class KeptLayerTests : IDisposable
         var straight = LayoutSteps(keep: false);
 
         Assert.Equal(straight.Count, kept.Count);
+        Assert.NotEqual(0, Differing(straight[1].Pixels, straight[2].Pixels));
         for (int i = 0; i < kept.Count; i++)
         {
-            Assert.True(straight[i].Pixels.Length > 0);
             Assert.True(Differing(kept[i].Pixels, straight[i].Pixels) == 0, $"{kept[i].Step}: {Differing(kept[i].Pixels, straight[i].Pixels)} pixels differ from the scene drawn straight");
         }
     }
 
     /// <summary>
-    /// A sheet and a column of controls beside it in a wide window: the panel opened above the
-    /// controls, closed, and the window made narrow, with the column over the sheet's lower part,
-    /// as the workspace does. Returns the window after each step; kept, checks the pictures' sizes.
+    /// A sheet and a column of controls beside it in a wide window: a caption changed, the panel
+    /// opened above the controls and closed, and the window made narrow, with the column over the
+    /// sheet's lower part, as the workspace does. Returns the window after each step; kept, checks the pictures' sizes.
     /// </summary>
     private List<(string Step, byte[] Pixels)> LayoutSteps(bool keep)
     {
         SceneObject? sheet = null, ui = null, panel = null;
+        TextLabel? players = null;
         var host = new TestHost(scene =>
         {
             scene.ViewWidth = 2160;
@@ -239,7 +240,7 @@ public sealed class KeptLayerTests : IDisposable
             ui = Ui.Canvas(scene, "UI");
             ui.CachedLayer = keep;
             ui.Transform.LocalPosition = new Vector3(1080, 0, 0);
-            Ui.Button(ui, "Players", 40, 1500, 420, 150, "Players");
+            players = Ui.Button(ui, "Players", 40, 1500, 420, 150, "Players").Owner.Children[0].GetComponent<TextLabel>();
             // The lowest of the controls, its text wrapped down past its box: the picture must reach the last line.
             var note = Ui.Label(ui, "Note", 520, 1700, 520, 40, "A note long enough to wrap onto four lines of its narrow box, and then some more words", Theme.BodySize, Theme.Warning);
             note.Wrap = true;
@@ -265,9 +266,13 @@ public sealed class KeptLayerTests : IDisposable
                 Assert.InRange(uiWidth, 330, 360);
                 Assert.InRange(uiY, 480, 500);
                 Assert.InRange(uiY + uiHeight, 620, 640);
-
             }
             shots.Add(("wide", Window()));
+            // Drawn again in part, where the picture lies away from the window's corner.
+            players!.Text = "Squad";
+            host.Step();
+            Assert.False(renderer.DrewStraight);
+            shots.Add(("wide, a caption changed", Window()));
             panel!.Show();
             host.Step(3);
             if (keep) Assert.InRange(renderer.PictureOf(ui!)!.Value.Y, 20, 40);
