@@ -11,8 +11,8 @@ namespace Kelvora.Desktop.Export;
 /// </summary>
 internal sealed unsafe class EncodedRows : CanvasRenderer.IPictureRows, IDisposable
 {
-    // One for each band the frame that draws the picture reads back: that frame never waits for the packing.
-    private const int Buffers = CanvasRenderer.BandsReadWhileDrawing;
+    // A band is read while the one before it is packed.
+    private const int Buffers = 2;
 
     private readonly PngEncoder.Rows _png;
     private readonly int _stride;

@@ -43,6 +43,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private readonly List<(int X, int Y, int Width, int Height)> _parts = new();
     // The part of the canvas being drawn again in the window (a little more, to whole pixels): a kept picture wholly outside it is not laid.
     private CanvasRect? _drawing;
+    // The canvas rows of the picture band being drawn: a widget wholly outside them costs the driver as much as one inside.
+    private CanvasRect? _band;
     private readonly SubBufferPresent? _subBuffer = SubBufferPresent.ForCurrentWindow();
     private Shown _presented;
     // The framebuffer's size at the last swap. Partial presents copy out of the back buffer,
@@ -194,7 +196,13 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
 
     public void Present()
     {
+        PresentWindow();
+        // After the window's present: a picture's work never holds back the frame the window shows.
         TakePictures();
+    }
+
+    private void PresentWindow()
+    {
         if (_scene is not { } scene)
         {
             Raylib.PollInputEvents();
@@ -511,15 +519,10 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         void Read(int firstRow, int count);
     }
 
-    // A picture is drawn in this many bands, one after the other through small targets and all
-    // from the same frame's scene: a canvas-sized target would hold as much memory again as the
-    // picture itself. The targets take turns: the frame that draws the picture reads a band back
-    // only when its target is needed again, by when the driver has drawn it, and the bands the
-    // targets still hold are read at the frames after.
-    private const int PictureBands = 6, BandTargets = 4;
-
-    /// <summary>How many bands the frame that draws a picture reads back: the most rows it needs room for at once.</summary>
-    public const int BandsReadWhileDrawing = PictureBands - BandTargets;
+    // A picture is drawn in this many bands, each through a target of its own and all from the
+    // same frame's scene, then read back a band at a time at the frames after, each target let go
+    // once read: the whole picture never waits in memory as pixels.
+    private const int PictureBands = 6;
 
     /// <summary>
     /// Draws the scene as it is now, overlays included and window-only layers left out, at the
@@ -531,8 +534,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         var picture = StartPicture(into, preview: null);
         try
         {
+            picture.MakeTargets();
             DrawBands(picture);
-            ReadRemainingBands(picture, waitForRoom: true);
+            ReadBands(picture, wait: true);
         }
         finally
         {
@@ -541,13 +545,13 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// The picture <see cref="DrawCanvas"/> takes, spread over frames so that none is long: its
-    /// targets are made now (the software driver takes a good part of a frame for them), the
-    /// scene is drawn at the next present, where the bands are read back as the targets are
-    /// needed again, and the last bands at the presents after, as their rows find room. With
-    /// <paramref name="preview"/>, the GPU also keeps the picture at half its size as that
-    /// texture's copy, so showing it reduced never needs its pixels. The task ends once every
-    /// band is read.
+    /// The picture <see cref="DrawCanvas"/> takes, spread over frames so that none is long, each
+    /// step after a frame's window is presented: its targets are made at this frame's present
+    /// (the software driver takes a good part of a frame for them), the scene is drawn into all
+    /// of them at the next, and the bands are read back at the presents after, once the driver
+    /// has drawn them and their rows find room. With <paramref name="preview"/>, the GPU also
+    /// keeps the picture at half its size as that texture's copy, so showing it reduced never
+    /// needs its pixels. The task ends once every band is read.
     /// </summary>
     public Task DrawCanvasLater(IPictureRows into, Texture? preview = null)
     {
@@ -561,46 +565,31 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     {
         if (_scene is null) throw new InvalidOperationException("there is no scene to draw");
         int width = (int)_runtime.CanvasSize.X, height = (int)_runtime.CanvasSize.Y;
-        // Even, so each band halves into whole rows of the preview.
-        int bandRows = Math.Min(height, ((height + PictureBands - 1) / PictureBands + 1) & ~1);
-        int bands = (height + bandRows - 1) / bandRows;
         bool halved = preview is not null && width % 2 == 0 && height % 2 == 0 && (preview.Width, preview.Height) == (width, height);
-        var targets = new RenderTexture2D[Math.Min(BandTargets, bands)];
-        for (int i = 0; i < targets.Length; i++)
-        {
-            targets[i] = ColourTarget.Load(width, bandRows);
-            if (halved) Raylib.SetTextureFilter(targets[i].Texture, TextureFilter.Bilinear);
-        }
-        var picture = new CanvasPicture(targets, bands, height, into, preview);
-        if (halved)
-        {
-            var half = ColourTarget.Load(width / 2, height / 2);
-            Raylib.SetTextureFilter(half.Texture, TextureFilter.Bilinear);
-            picture.Half = half;
-        }
-        return picture;
+        return new CanvasPicture(width, height, PictureBands, halved, into, preview);
     }
 
-    /// <summary>Draws every band of the picture, reading each back before its target is drawn into again; the last ones stay in their targets.</summary>
+    /// <summary>Draws every band of the picture into its target.</summary>
     private void DrawBands(CanvasPicture picture)
     {
         for (int band = 0; band < picture.Bands; band++)
         {
-            if (band >= picture.Targets.Length) ReadBand(picture, band - picture.Targets.Length);
-            DrawBand(picture.TargetOf(band), band * picture.BandRows);
+            DrawBand(picture.Targets[band], band * picture.BandRows);
+            picture.Fences[band] = Gl.Fence();
         }
     }
 
     /// <summary>
-    /// Reads the bands still in their targets, in order; unless <paramref name="waitForRoom"/>,
-    /// only while their rows have room at once, leaving the rest for a later frame. Once all are
-    /// read, hands the half-sized copy to the texture cache as the preview's, and says so.
+    /// Reads the bands not read yet, in order; unless <paramref name="wait"/>, only while the
+    /// driver has drawn them and their rows have room at once, leaving the rest for a later
+    /// frame. Once all are read, hands the half-sized copy to the texture cache as the preview's,
+    /// and says so.
     /// </summary>
-    private bool ReadRemainingBands(CanvasPicture picture, bool waitForRoom)
+    private bool ReadBands(CanvasPicture picture, bool wait)
     {
-        for (int band = Math.Max(picture.Unread, picture.Bands - picture.Targets.Length); band < picture.Bands; band++)
+        for (int band = picture.Unread; band < picture.Bands; band++)
         {
-            if (!waitForRoom && !picture.Into.HasRoom) return false;
+            if (!wait && !(Gl.HasPassed(picture.Fences[band]) && picture.Into.HasRoom)) return false;
             ReadBand(picture, band);
         }
         if (picture.Half is { } half && picture.Preview is { } preview)
@@ -627,7 +616,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(Color.Black);
         DrawTarget.Current = new DrawTarget(1, 0, -top, rows, TopRowFirst: true);
+        _band = new CanvasRect(0, top, width, rows);
         DrawScene(_scene!, new Camera2D(Vector2.Zero, Vector2.Zero, 0, 1), _runtime.CanvasSize, keptLayers: false);
+        _band = null;
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
     }
@@ -652,26 +643,28 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Takes the pictures asked for in earlier frames a step on: draws them, or reads their last bands and ends their tasks.</summary>
+    /// <summary>Takes each picture asked for a step on: makes its targets, draws it, or reads its bands and ends its task.</summary>
     private void TakePictures()
     {
         for (int i = 0; i < _pictures.Count; i++)
         {
             var picture = _pictures[i];
-            if (picture.Frame >= _runtime.FrameCount) continue;
-            picture.Frame = _runtime.FrameCount;
             try
             {
+                if (!picture.Made) picture.MakeTargets();
+                // Drawn at the present after the one of the frame that asked for it.
+                if (picture.Frame >= _runtime.FrameCount) continue;
+                picture.Frame = _runtime.FrameCount;
                 if (!picture.Drawn)
                 {
                     DrawBands(picture);
-                    // Handed to the driver now, so it draws the last bands while this frame ends.
+                    // Handed to the driver now, so it draws the bands while the next frame comes.
                     Gl.Flush();
                     picture.Drawn = true;
                     continue;
                 }
-                // Rows that would wait for room stay in their targets until a later frame.
-                if (!ReadRemainingBands(picture, waitForRoom: false)) continue;
+                // Bands the driver is still drawing, or whose rows would wait for room, stay in their targets until a later frame.
+                if (!ReadBands(picture, wait: false)) continue;
                 picture.Done.SetResult();
             }
             catch (Exception e)
@@ -683,10 +676,10 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>Reads band <paramref name="band"/> back from its target into the picture's rows.</summary>
+    /// <summary>Reads band <paramref name="band"/> back from its target into the picture's rows, halves it into the preview's copy, and lets the target go.</summary>
     private static unsafe void ReadBand(CanvasPicture picture, int band)
     {
-        var target = picture.TargetOf(band);
+        var target = picture.Targets[band];
         int width = target.Texture.Width, rows = picture.RowsOf(band), top = band * picture.BandRows;
         var room = picture.Into.Room(top, rows);
         if (room.Length < width * rows * 4) throw new InvalidOperationException($"{rows} rows of {width} RGBA8 pixels need {width * rows * 4} bytes, not {room.Length}");
@@ -697,6 +690,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         picture.Unread = band + 1;
         // Drawn by now, the band halves without waiting for the driver.
         if (picture.Half is { } half) Halve(target, half, top, rows);
+        picture.LetGo(band);
     }
 
     /// <summary>Uploads artwork before its first draw (see <see cref="TextureCache.Preload"/>).</summary>
@@ -721,28 +715,66 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     }
 
     /// <summary>A picture of the canvas on its way: its bands' targets, its half-sized copy, where its rows go, and the frame of its last step.</summary>
-    private sealed class CanvasPicture(RenderTexture2D[] targets, int bands, int height, IPictureRows into, Texture? preview) : IDisposable
+    private sealed class CanvasPicture : IDisposable
     {
-        public RenderTexture2D[] Targets { get; } = targets;
-        public int Bands { get; } = bands;
-        public int BandRows => Targets[0].Texture.Height;
+        private readonly int _width, _height;
+        private readonly bool _halved;
+
+        public CanvasPicture(int width, int height, int bands, bool halved, IPictureRows into, Texture? preview)
+        {
+            (_width, _height, _halved, Into, Preview) = (width, height, halved, into, preview);
+            // Even, so each band halves into whole rows of the preview.
+            BandRows = Math.Min(height, ((height + bands - 1) / bands + 1) & ~1);
+            Bands = (height + BandRows - 1) / BandRows;
+            Targets = new RenderTexture2D[Bands];
+            Fences = new nint[Bands];
+        }
+
+        /// <summary>Each band's target, while it is made and not yet let go (else its id is 0).</summary>
+        public RenderTexture2D[] Targets { get; }
+        /// <summary>Each band's mark in the driver's commands, once it is drawn.</summary>
+        public nint[] Fences { get; }
+        public int Bands { get; }
+        public int BandRows { get; }
         public RenderTexture2D? Half { get; set; }
-        public IPictureRows Into { get; } = into;
-        public Texture? Preview { get; } = preview;
+        public IPictureRows Into { get; }
+        public Texture? Preview { get; }
         public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
         public long Frame { get; set; }
+        public bool Made { get; private set; }
         public bool Drawn { get; set; }
         /// <summary>The first band not read back yet.</summary>
         public int Unread { get; set; }
 
-        public RenderTexture2D TargetOf(int band) => Targets[band % Targets.Length];
+        /// <summary>Makes the bands' targets, and the half-sized copy's when the picture has a preview.</summary>
+        public void MakeTargets()
+        {
+            for (int band = 0; band < Bands; band++)
+            {
+                Targets[band] = ColourTarget.Load(_width, BandRows);
+                if (_halved) Raylib.SetTextureFilter(Targets[band].Texture, TextureFilter.Bilinear);
+            }
+            Made = true;
+            if (!_halved) return;
+            var half = ColourTarget.Load(_width / 2, _height / 2);
+            Raylib.SetTextureFilter(half.Texture, TextureFilter.Bilinear);
+            Half = half;
+        }
 
         /// <summary>The canvas rows band <paramref name="band"/> holds: the last may hold fewer.</summary>
-        public int RowsOf(int band) => Math.Min(BandRows, height - band * BandRows);
+        public int RowsOf(int band) => Math.Min(BandRows, _height - band * BandRows);
+
+        public void LetGo(int band)
+        {
+            if (Targets[band].Id != 0) Raylib.UnloadRenderTexture(Targets[band]);
+            Targets[band] = default;
+            Gl.DeleteFence(Fences[band]);
+            Fences[band] = 0;
+        }
 
         public void Dispose()
         {
-            foreach (var target in Targets) Raylib.UnloadRenderTexture(target);
+            for (int band = 0; band < Bands; band++) LetGo(band);
             if (Half is { } half) Raylib.UnloadRenderTexture(half);
             Half = null;
         }
@@ -923,7 +955,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         // Index loops: a foreach over the read-only lists would box an enumerator per object.
         var components = obj.Components;
         for (int k = 0; k < components.Count; k++)
-            if (components[k] is Widget { Enabled: true } widget) DrawWidget(widget, caretOn);
+            if (components[k] is Widget { Enabled: true } widget && (_band is not { } band || DirtyRegion.Overlap(band, Bounds(widget))))
+                DrawWidget(widget, caretOn);
     }
 
     private void InvalidateLayersAbove(SceneObject obj)

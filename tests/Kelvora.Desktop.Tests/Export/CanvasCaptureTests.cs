@@ -106,6 +106,43 @@ public sealed class CanvasCaptureTests : IDisposable
     }
 
     [WindowFact]
+    public void What_lies_across_the_edge_between_two_bands_of_a_picture_comes_out_as_it_does_within_one()
+    {
+        // The same widgets twice: around row 160, inside the first band, and around row 640, where
+        // two bands meet, their rectangles ending just above it. Text larger than its box, with an
+        // outline, and a ring's outline reach over into the band below.
+        var host = new TestHost(scene =>
+        {
+            var canvas = Ui.Canvas(scene);
+            Ui.Panel(canvas, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            foreach (var (name, centre) in new[] { ("Within", 160f), ("Across", 640f) })
+            {
+                var ring = Ui.Panel(canvas, name + "Ring", 100, centre - 122, 240, 120, new RgbaF(0, 1, 0, 1), 60);
+                ring.OutlineWidth = 12;
+                ring.OutlineTint = new RgbaF(1, 0, 1, 1);
+                var text = Ui.Label(canvas, name + "Text", 400, centre - 22, 300, 20, "Kelvora 11", size: 110, color: new RgbaF(1, 1, 0, 1));
+                text.Outline = 6;
+            }
+        });
+        using var renderer = new CanvasRenderer(host.Runtime, _text!);
+        host.Runtime.Renderer = renderer;
+        var screen = new CanvasCapture(renderer, host.Paths.DataDir, new PngEncoder(), host.Runtime.Log);
+        host.Step();
+
+        var reading = screen.ReadCanvasAsync();
+        host.StepUntil(() => reading.IsCompleted, "the picture read back");
+        foreach (var pixels in new[] { reading.Result.Pixels, screen.ReadCanvas().Pixels })
+        {
+            const int stride = 1080 * 4, rows = 240;
+            var within = pixels.AsSpan((160 - rows / 2) * stride, rows * stride).ToArray();
+            var across = pixels.AsSpan((640 - rows / 2) * stride, rows * stride).ToArray();
+            Assert.True(within.Count(b => b == 255) > 20_000, "the widgets are drawn");
+            Assert.Equal(within, across);
+        }
+        Assert.Empty(host.Errors);
+    }
+
+    [WindowFact]
     public void A_picture_asked_for_just_before_the_scene_changes_is_refused_rather_than_taken_of_the_next_scene()
     {
         var host = new TestHost(scene => Ui.Panel(Ui.Canvas(scene), "Background", 0, 0, 1080, 1920, Theme.Night, 0));
