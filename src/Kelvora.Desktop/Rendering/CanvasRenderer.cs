@@ -61,6 +61,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
     private (int Width, int Height) _seenSize;
     private double _seenSince;
     private bool _heapKept;
+    // The monitor's scale at the frame being drawn: the window's pixels to one of its units.
+    private float _pixelsPerWindowPixel = 1;
     private readonly List<CanvasPicture> _pictures = new();
     private const long TrimAfterBytes = 2 << 20;
     private long _freedSinceTrim;
@@ -93,6 +95,10 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
 
     /// <summary>What the window shows of the scene, in canvas pixels: the canvas, and the column of controls beside it when the scene has one.</summary>
     private Vector2 ViewSize => new(_scene?.ViewWidth ?? _runtime.CanvasSize.X, _runtime.CanvasSize.Y);
+
+    /// <summary>Where the picture of the kept layer <paramref name="root"/> lies in the window, in its pixels; null while it holds none.</summary>
+    internal (int X, int Y, int Width, int Height)? PictureOf(SceneObject root) =>
+        _layers.TryGetValue(root, out var layer) && layer.Rect.Width > 0 ? layer.Rect : null;
 
     /// <summary>Whether the last frame drawn showed a kept layer's objects straight rather than its picture.</summary>
     internal bool DrewStraight => _drewStraight;
@@ -148,6 +154,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
                     // A kept layer drawn straight after it goes into the same picture: one picture
                     // less to lay over every part of the window drawn again.
                     Joined = joined,
+                    First = i,
                     End = _subtreeEnd[joined is null ? i : IndexOf(order, joined)],
                 };
             }
@@ -170,10 +177,15 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         return null;
     }
 
-    /// <summary>Whether the first kept layer's opaque picture covers the window this frame, so the window need not be cleared under it.</summary>
-    private bool BottomLayerShown(Scene scene) =>
-        scene.TreeOrder.Count > 0 && scene.TreeOrder[0] is { ActiveInHierarchy: true } first && _layers.TryGetValue(first, out var layer)
-        && layer.Composed && layer.Backdrop.A == 255;
+    /// <summary>Whether the first kept layer's opaque picture is laid over all of <paramref name="part"/> (window pixels) this frame, so the window need not be cleared there.</summary>
+    private bool BottomLayerCovers(Scene scene, (int X, int Y, int Width, int Height) part)
+    {
+        if (scene.TreeOrder.Count == 0 || scene.TreeOrder[0] is not { ActiveInHierarchy: true } first || !_layers.TryGetValue(first, out var layer)
+            || !layer.Composed || layer.Backdrop.A != 255 || !InDrawing(layer))
+            return false;
+        var r = layer.Rect;
+        return r.X <= part.X && r.Y <= part.Y && r.X + r.Width >= part.X + part.Width && r.Y + r.Height >= part.Y + part.Height;
+    }
 
     private static bool InKeptLayer(SceneObject obj)
     {
@@ -221,7 +233,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             InvalidateLayersAbove(focused.Owner);
 
         var view = Layout(window, ViewSize);
-        float pixelsPerWindowPixel = window.X > 0 ? pixelWidth / window.X : 1;
+        float pixelsPerWindowPixel = _pixelsPerWindowPixel = window.X > 0 ? pixelWidth / window.X : 1;
         var target = new DrawTarget(view.Scale * pixelsPerWindowPixel, view.Offset.X * pixelsPerWindowPixel, view.Offset.Y * pixelsPerWindowPixel, pixelHeight, TopRowFirst: false);
         var camera = view.Camera(pixelsPerWindowPixel);
         _textures.DrawingAt(target.Scale);
@@ -241,33 +253,43 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
                 // Where it showed is drawn again without it, once.
                 foreach (var (bounds, _) in layer.Widgets.At.Values) _dirty.Add(bounds);
                 layer.Widgets.At.Clear();
+                layer.Measure();
                 continue;
             }
+            // Where its widgets are now, and what of them changed since its picture was drawn.
+            bool changed = layer.Changed(scene);
+            _layerDirty.Clear();
+            if (changed)
+            {
+                Changed(layer.Widgets, order, layer.First, layer.End, layer.DrawnVersion, skipLayers: false, _layerDirty);
+                layer.Measure();
+            }
+            // The window pixels its picture must hold: round every widget it draws.
+            var rect = ToPixels(layer.Extent, target, pixelWidth, pixelHeight);
+            if (rect.Width <= 0 || rect.Height <= 0) rect = default;
             // A picture drawn whole costs as much as drawing its objects straight into the window,
             // and composing it comes on top: none is drawn while the window's size changes, then
             // one a frame, and the frame draws the objects of those not drawn yet straight.
-            bool needsWhole = layer.NeedsWholeDrawing(scene, pixelWidth, pixelHeight);
+            bool needsWhole = layer.NeedsWholeDrawing(scene, rect);
             layer.Composed = !needsWhole || !(sizeChanging || redrawn);
             if (!layer.Composed)
             {
                 straight = true;
+                // Its widgets were noted where they are now, not where its picture shows them: the picture is of no more use.
+                if (changed) layer.Invalidate();
                 continue;
             }
-            if (!layer.IsStale(scene, pixelWidth, pixelHeight)) continue;
+            if (!changed && !needsWhole) continue;
             redrawn |= needsWhole;
-            int first = IndexOf(order, layer.Root);
-            _layerDirty.Clear();
-            Changed(layer.Widgets, order, first, layer.End, layer.DrawnVersion, skipLayers: false, _layerDirty);
-            var inLayer = _layerDirty.Bounds;
             if (needsWhole)
             {
-                DrawLayer(scene, layer, first, target, camera, pixelWidth, pixelHeight, null);
+                DrawLayer(scene, layer, target, camera, rect, null);
                 whole = true;
             }
-            else if (inLayer is { } dirty)
+            else if (_layerDirty.Bounds is { } dirty)
             {
                 // A label's new text (the countdown's, say): the layer's picture is drawn again there only.
-                DrawLayer(scene, layer, first, target, camera, pixelWidth, pixelHeight, ToPixels(dirty, target, pixelWidth, pixelHeight));
+                DrawLayer(scene, layer, target, camera, rect, ToPixels(dirty, target, pixelWidth, pixelHeight));
                 _dirty.Add(dirty);
             }
             else
@@ -310,7 +332,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             DrawTarget.Current = target;
             DrawTarget.LimitTo(whole ? null : part);
             _drawing = whole ? null : InCanvas(part, target);
-            if (!BottomLayerShown(scene)) Raylib.ClearBackground(Letterbox);
+            if (!BottomLayerCovers(scene, part)) Raylib.ClearBackground(Letterbox);
             DrawScene(scene, view.Camera(), window, keptLayers: true);
             DrawOverlays(_overlays, window, (view, target), (modal, modalTarget));
             DrawOverlays(_windowOverlays, window, (view, target), (modal, modalTarget));
@@ -455,7 +477,9 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             float widest = lines.Widest;
             float tall = size * TextLabel.LineSpacing * lines.Lines.Count;
             float extraX = MathF.Max(0, widest - rect.Width), extraY = MathF.Max(0, tall - rect.Height);
-            rect = new CanvasRect(rect.X - extraX, rect.Y - extraY / 2, rect.Width + 2 * extraX, rect.Height + extraY);
+            // Text taller than its box lies centred on it, or, wrapped, from its top down.
+            float top = label.Wrap ? rect.Y : rect.Y - extraY / 2;
+            rect = new CanvasRect(rect.X - extraX, top, rect.Width + 2 * extraX, rect.Height + extraY);
             margin += label.Outline * label.Transform.CanvasScale.Y;
         }
         else if (widget is Slider)
@@ -781,7 +805,7 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
             }
             if (keptLayers && obj.CachedLayer && _layers.TryGetValue(obj, out var layer) && layer.Composed)
             {
-                if (InDrawing(layer)) Lay(layer.Picture.Texture, new Rectangle(0, 0, targetSize.X, targetSize.Y), replace: layer.Backdrop.A == 255, camera);
+                if (layer.Rect.Width > 0 && InDrawing(layer)) Lay(layer.Picture.Texture, WhereLaid(layer), replace: layer.Backdrop.A == 255, camera);
                 // Laid or (outside the parts drawn) not, it shows: what it was drawn from stays loaded.
                 _textures.Touch(layer.Textures);
                 i = layer.End - 1;
@@ -805,15 +829,19 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         Raylib.EndMode2D();
     }
 
-    /// <summary>Draws the layer's picture again, or only its part <paramref name="limit"/> (target pixels, top-left origin).</summary>
-    private void DrawLayer(Scene scene, KeptLayer layer, int first, DrawTarget target, Camera2D camera, int width, int height, (int X, int Y, int Width, int Height)? limit)
+    /// <summary>
+    /// Draws the layer's picture again at <paramref name="rect"/>, where it lies in the window, or
+    /// only its part <paramref name="limit"/> (window pixels, top-left origin).
+    /// </summary>
+    private void DrawLayer(Scene scene, KeptLayer layer, DrawTarget target, Camera2D camera, (int X, int Y, int Width, int Height) rect, (int X, int Y, int Width, int Height)? limit)
     {
-        DrawTarget.Current = target with { TopRowFirst = false, PixelHeight = height };
-        layer.BeginDrawing(scene.Version, width, height, limit);
-        Raylib.BeginMode2D(camera);
+        // The window's own mapping, moved by whole pixels so that the picture's corner is the window's pixel it lies on.
+        DrawTarget.Current = target with { OffsetX = target.OffsetX - rect.X, OffsetY = target.OffsetY - rect.Y, TopRowFirst = false, PixelHeight = rect.Height };
+        if (!layer.BeginDrawing(scene.Version, rect, limit)) return;
+        Raylib.BeginMode2D(camera with { Offset = camera.Offset - new Vector2(rect.X, rect.Y) });
         CanvasBlend.Begin();
         _textures.Record(layer.Textures);
-        DrawSubtree(scene.TreeOrder, first, layer.End);
+        DrawSubtree(scene.TreeOrder, layer.First, layer.End);
         _textures.Record(null);
         Raylib.EndBlendMode();
         Raylib.EndMode2D();
@@ -891,6 +919,14 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
         float y = MathF.Round(t.OffsetY + corner.Y * t.Scale) - sprite.CornerPixel.Y;
         var picture = sprite.Picture.Texture;
         return new Rectangle(x / pixelsPerUnit, y / pixelsPerUnit, picture.Width / pixelsPerUnit, picture.Height / pixelsPerUnit);
+    }
+
+    /// <summary>Where a kept layer's picture lies in the window, in window units (its pixels over the monitor's scale).</summary>
+    private Rectangle WhereLaid(KeptLayer layer)
+    {
+        var (x, y, width, height) = layer.Rect;
+        float scale = _pixelsPerWindowPixel;
+        return new Rectangle(x / scale, y / scale, width / scale, height / scale);
     }
 
     /// <summary>Whether anything of a kept layer's picture may show in the part of the window being drawn.</summary>

@@ -204,6 +204,99 @@ public sealed class KeptLayerTests : IDisposable
         });
     }
 
+    [WindowFact]
+    public void Kept_pictures_hold_only_the_part_of_the_window_their_controls_cover_and_the_window_shows_what_drawing_it_straight_shows()
+    {
+        // The same steps over the same scene, kept as pictures and drawn straight.
+        var kept = LayoutSteps(keep: true);
+        var straight = LayoutSteps(keep: false);
+
+        Assert.Equal(straight.Count, kept.Count);
+        Assert.NotEqual(0, Differing(straight[1].Pixels, straight[2].Pixels));
+        for (int i = 0; i < kept.Count; i++)
+        {
+            Assert.True(Differing(kept[i].Pixels, straight[i].Pixels) == 0, $"{kept[i].Step}: {Differing(kept[i].Pixels, straight[i].Pixels)} pixels differ from the scene drawn straight");
+        }
+    }
+
+    /// <summary>
+    /// A sheet and a column of controls beside it in a wide window: a caption changed, the panel
+    /// opened above the controls and closed, and the window made narrow, with the column over the
+    /// sheet's lower part, as the workspace does. Returns the window after each step; kept, checks the pictures' sizes.
+    /// </summary>
+    private List<(string Step, byte[] Pixels)> LayoutSteps(bool keep)
+    {
+        SceneObject? sheet = null, ui = null, panel = null;
+        TextLabel? players = null;
+        var host = new TestHost(scene =>
+        {
+            scene.ViewWidth = 2160;
+            sheet = Ui.Canvas(scene, "Sheet");
+            sheet.CachedLayer = keep;
+            Ui.Panel(sheet, "Background", 0, 0, 1080, 1920, Theme.Night, 0);
+            for (int i = 0; i < 8; i++) Ui.Panel(sheet, $"Stripe{i}", 0, 60 + i * 240, 1080, 120, Theme.Panel, 0);
+            // Drawn between them, as the players are: the sheet and the controls are two pictures.
+            Ui.Panel(Ui.Canvas(scene, "Board"), "Player", 400, 900, 240, 240, Theme.Warning, 40);
+            ui = Ui.Canvas(scene, "UI");
+            ui.CachedLayer = keep;
+            ui.Transform.LocalPosition = new Vector3(1080, 0, 0);
+            players = Ui.Button(ui, "Players", 40, 1500, 420, 150, "Players").Owner.Children[0].GetComponent<TextLabel>();
+            // The lowest of the controls, its text wrapped down past its box: the picture must reach the last line.
+            var note = Ui.Label(ui, "Note", 520, 1700, 520, 40, "A note long enough to wrap onto four lines of its narrow box, and then some more words", Theme.BodySize, Theme.Warning);
+            note.Wrap = true;
+            panel = Ui.Panel(ui, "Panel", 40, 100, 1000, 700, Theme.PanelRaised, 40).Owner;
+            Ui.Button(panel, "Close", 700, 40, 260, 120, "Close", Theme.Warning);
+            panel.Hide();
+        });
+        var shots = new List<(string, byte[])>();
+        Raylib.SetWindowSize(800, 640);
+        try
+        {
+            using var renderer = new CanvasRenderer(host.Runtime, _text!);
+            host.Runtime.Renderer = renderer;
+            host.Step(30);
+            if (keep)
+            {
+                // At a third of its size, the sheet lies from 40 to 400 and the column from 400 to 760.
+                var (sheetX, _, sheetWidth, _) = renderer.PictureOf(sheet!)!.Value;
+                Assert.InRange(sheetX, 30, 40);
+                Assert.InRange(sheetWidth, 360, 380);
+                var (uiX, uiY, uiWidth, uiHeight) = renderer.PictureOf(ui!)!.Value;
+                Assert.InRange(uiX, 400, 420);
+                Assert.InRange(uiWidth, 330, 360);
+                Assert.InRange(uiY, 480, 500);
+                Assert.InRange(uiY + uiHeight, 620, 640);
+            }
+            shots.Add(("wide", Window()));
+            // Drawn again in part, where the picture lies away from the window's corner.
+            players!.Text = "Squad";
+            host.Step();
+            Assert.False(renderer.DrewStraight);
+            shots.Add(("wide, a caption changed", Window()));
+            panel!.Show();
+            host.Step(3);
+            if (keep) Assert.InRange(renderer.PictureOf(ui!)!.Value.Y, 20, 40);
+            shots.Add(("wide, the panel open", Window()));
+            panel.Hide();
+            host.Step(3);
+            shots.Add(("wide, the panel closed", Window()));
+            host.Runtime.Scene!.ViewWidth = 1080;
+            ui!.Transform.LocalPosition = Vector3.Zero;
+            Raylib.SetWindowSize(360, 640);
+            host.Step(30);
+            shots.Add(("narrow", Window()));
+            panel.Show();
+            host.Step(3);
+            shots.Add(("narrow, the panel open", Window()));
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            Raylib.SetWindowSize(64, 64);
+        }
+        return shots;
+    }
+
     /// <summary>A kept layer with a countdown's label in a pill that another control's edge runs under.</summary>
     private static TestHost CountdownScene(out TextLabel countdown)
     {
