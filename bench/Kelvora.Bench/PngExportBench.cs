@@ -49,10 +49,7 @@ public unsafe class PngExportBench
     [GlobalSetup]
     public void Setup()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(540, 960, "PngExportBench");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window: run under an X display (xvfb-run -a)");
+        HiddenWindow.Open("PngExportBench");
 
         _folder = Path.Combine(Path.GetTempPath(), "kelvora-bench", Guid.NewGuid().ToString("N"));
         var paths = AppPaths.UnderOneFolder(_folder);

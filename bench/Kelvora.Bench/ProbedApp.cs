@@ -140,7 +140,7 @@ public sealed class ProbedApp : IDisposable
         throw new TimeoutException($"no line with '{text}':\n{Log()}");
     }
 
-    public void Step(string what) => Console.WriteLine($"{what}: peak {PeakMb():0} MiB, resident {ResidentMb():0} MiB");
+    public void Step(string what) { Console.WriteLine($"{what}: peak {PeakMb():0} MiB, resident {ResidentMb():0} MiB"); if (Environment.GetEnvironmentVariable("SMAPS") is string f) { var p = Process.Start("python3", new[]{f, _process.Id.ToString()}); p.WaitForExit(); } }
 
     public double PeakMb() => Status("VmHWM:");
 

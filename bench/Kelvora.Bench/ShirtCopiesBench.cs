@@ -26,10 +26,7 @@ public class ShirtCopiesBench
     [GlobalSetup]
     public void Setup()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(540, 960, "ShirtCopiesBench");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window: run under an X display (xvfb-run -a)");
+        HiddenWindow.Open("ShirtCopiesBench");
         _cache = new TextureCache();
         _page = ShirtArt.TeamKits.Take(18).ToArray();
         Page(Narrow);
