@@ -79,7 +79,8 @@ public static class FullRun
             }
             app.Step("saved");
             Console.WriteLine($"the save: resident {before:0} MiB before it, {highest:0} MiB at most while it ran (+{highest - before:0.0})");
-            Console.WriteLine($"peak through the whole run: {app.PeakMb():0} MiB; resident at the end {app.ResidentMb():0} MiB");
+            // The kernel raises VmHWM only now and then (when memory is unmapped, say): a reading of the resident memory can be above it.
+            Console.WriteLine($"peak through the whole run: {Math.Max(app.PeakMb(), highest):0} MiB; resident at the end {app.ResidentMb():0} MiB");
             return 0;
         }
         finally
