@@ -49,6 +49,20 @@ public class ResizeWindowTests
         }
     }
 
+    [WindowFact]
+    public void A_window_brought_back_from_beyond_the_screens_edge_shows_all_of_itself_again()
+    {
+        using var app = OnTheSheet();
+        RunningApp.Tool("xdotool", "windowmove", app.WindowId, "0", "0");
+        var before = Settled(app);
+        // Half beyond the right edge of the 1280 pixels wide screen, then back: the server kept nothing of that half.
+        RunningApp.Tool("xdotool", "windowmove", app.WindowId, "640", "0");
+        app.WaitFrames(10);
+        RunningApp.Tool("xdotool", "windowmove", app.WindowId, "0", "0");
+        var after = Settled(app);
+        Assert.Equal(0, after.PixelsDifferingFrom(before));
+    }
+
     /// <summary>A wide window on the sheet, the pointer off it so that nothing shows a hover.</summary>
     private static RunningApp OnTheSheet()
     {

@@ -203,6 +203,8 @@ public sealed class CanvasRenderer : IRenderer, IDisposable
 
     private void PresentWindow()
     {
+        // What the screen lost is sent again whole, from the back buffer drawn whole once more.
+        if (_subBuffer?.Exposed() == true) _backBufferUndefined = true;
         if (_scene is not { } scene)
         {
             Raylib.PollInputEvents();

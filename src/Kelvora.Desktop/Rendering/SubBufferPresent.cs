@@ -48,6 +48,13 @@ internal sealed unsafe partial class SubBufferPresent
     /// </summary>
     public bool SizeMayDiffer() => WindowEvents.SizeChangeQueued(_display, read: false);
 
+    /// <summary>
+    /// Whether the server has lost some of what was sent to the screen (the window came back from
+    /// beyond the screen's edge, or from under another): the next present must be whole, as the
+    /// back buffer still holds the frame but the screen no longer does.
+    /// </summary>
+    public bool Exposed() => WindowEvents.ExposeQueued(_display);
+
     /// <summary>Sends the rectangle (framebuffer pixels, origin at the bottom left) of what was drawn to the screen.</summary>
     public void Present(int x, int y, int width, int height)
     {
